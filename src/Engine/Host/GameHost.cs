@@ -1,0 +1,140 @@
+namespace GottaGo.Engine;
+
+/// <summary>
+/// The main loop. One frame:
+/// 1. poll the backend (pointer, keys, focus, close);
+/// 2. focus lost/regained → OnApplicationPause(true/false); close → OnApplicationQuit, then stop;
+/// 3. physics steps owed by the accumulator: FixedUpdate, then the fixed-step systems (contacts);
+/// 4. Start pass, Update, pointer systems, routines, invokes, later systems (tweens), LateUpdate;
+/// 5. end of frame: end-of-frame routines, delayed and queued destroys, end-of-frame systems
+///    (storage flush), scene activation;
+/// 6. render: the render systems fill the draw list in order, the backend presents it.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly DrawList _drawList = new();
+    bool _wasFocused = true;
+    bool _quitDone;
+    PlatformInput _input;
+
+    public GameHost(IPlatformBackend backend, string? dataPath = null)
+    {
+        Backend = backend;
+        Application.ResetForRun();
+        Input.Reset();
+        World = World.Reset();
+        Current = this;
+        if (dataPath != null) Application.PersistentDataPath = dataPath;
+        Application.IsHeadless = backend is HeadlessBackend;
+        Application.TargetFrameRateChanged += backend.SetTargetFrameRate;
+        Application.QuitRequested += () => QuitRequested = true;
+        Screen.Update(backend.ViewWidth, backend.ViewHeight, backend.PixelScale);
+    }
+
+    public static GameHost? Current { get; private set; }
+
+    public IPlatformBackend Backend { get; }
+    public World World { get; }
+    public DrawList DrawList => _drawList;
+    public bool QuitRequested { get; private set; }
+    public bool Running => !_quitDone;
+    /// <summary>When false, frames skip step 6 (headless runs that never look).</summary>
+    public bool RenderEnabled { get; set; } = true;
+
+    /// <summary>Runs frames until the app quits or <paramref name="maxFrames"/> frames have run.</summary>
+    public void Run(int maxFrames = -1)
+    {
+        int frames = 0;
+        while (!_quitDone && (maxFrames < 0 || frames < maxFrames))
+        {
+            RunFrame();
+            frames++;
+        }
+    }
+
+    public void RunFrame()
+    {
+        if (_quitDone) return;
+        var world = World;
+
+        // 1. poll
+        float realDelta = Backend.BeginFrame(ref _input);
+        Input.NextFrame(_input);
+        Screen.Update(Backend.ViewWidth, Backend.ViewHeight, Backend.PixelScale);
+        int steps = Time.BeginFrame(realDelta, Backend.Now);
+
+        // 2. focus and close
+        if (_input.Focused != _wasFocused)
+        {
+            _wasFocused = _input.Focused;
+            Application.IsFocused = _input.Focused;
+            bool paused = !_input.Focused;
+            world.Lifecycle.Broadcast(b => b.CallOnApplicationPause(paused), "OnApplicationPause");
+        }
+        if (_input.CloseRequested || QuitRequested)
+        {
+            Quit();
+            return;
+        }
+
+        // 3. physics steps
+        for (int i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            world.Lifecycle.RunFixedUpdate();
+            foreach (var s in world.FixedSystems) s.FixedStep();
+            Time.InFixedStep = false;
+            Time.AdvanceFixedTime();
+        }
+
+        // 4. frame
+        world.Scenes.AdvanceBackgroundLoads();
+        world.Lifecycle.RunStarts();
+        world.Lifecycle.RunUpdate();
+        var systems = world.UpdateSystems;
+        int next = 0;
+        for (; next < systems.Count && systems[next].UpdateOrder < 0; next++) systems[next].SystemUpdate();
+        world.Routines.RunFrame();
+        world.Invokes.RunFrame();
+        for (; next < systems.Count; next++) systems[next].SystemUpdate();
+        world.Lifecycle.RunLateUpdate();
+
+        // 5. end of frame
+        world.Routines.RunEndOfFrame();
+        world.Lifecycle.CheckDelayedDestroys();
+        world.Lifecycle.FlushDestroyQueue();
+        foreach (var s in world.EndSystems) s.EndOfFrame();
+        world.Scenes.ActivatePending();
+
+        // 6. render
+        if (!RenderEnabled) return;
+        _drawList.Clear();
+        foreach (var r in world.RenderSystems) r.Render(_drawList);
+        Backend.Present(_drawList);
+    }
+
+    /// <summary>Tells every behaviour and system that the app is quitting, once.</summary>
+    public void Quit()
+    {
+        if (_quitDone) return;
+        Application.IsQuitting = true;
+        World.Lifecycle.Broadcast(b => b.CallOnApplicationQuit(), "OnApplicationQuit");
+        foreach (var q in World.QuitSystems) q.OnQuit();
+        foreach (var s in World.EndSystems) s.EndOfFrame();
+        _quitDone = true;
+    }
+
+    /// <summary>Builds a scene now, outside the frame (boot and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = World.Scenes.Resolve(name) ?? throw new ArgumentException("unknown scene '" + name + "'");
+        World.Scenes.LoadNow(name, build);
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        if (Current == this) Current = null;
+        Backend.Dispose();
+    }
+}

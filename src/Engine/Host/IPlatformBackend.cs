@@ -1,0 +1,44 @@
+namespace GottaGo.Engine;
+
+/// <summary>
+/// What the host needs of a window (or of a test harness standing in for one): input, a
+/// clock, a view to draw into and, optionally, sound. The engine never sees the native API.
+/// </summary>
+public interface IPlatformBackend : IDisposable
+{
+    /// <summary>Size of the game view in pixels (the 9:16 area inside the window).</summary>
+    int ViewWidth { get; }
+    int ViewHeight { get; }
+
+    /// <summary>Display pixels per view pixel; art rasterises at this density.</summary>
+    float PixelScale { get; }
+
+    /// <summary>Seconds since the backend started, monotonic.</summary>
+    double Now { get; }
+
+    /// <summary>Fills this frame's input and returns the real seconds since the previous frame.</summary>
+    float BeginFrame(ref PlatformInput input);
+
+    /// <summary>Draws the frame's list and presents it.</summary>
+    void Present(DrawList list);
+
+    /// <summary>The sound device; a silent one when there is none.</summary>
+    IAudioOutput Audio { get; }
+
+    void SetTargetFrameRate(int fps);
+
+    /// <summary>Saves the last presented frame as a PNG; false when it could not.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>Where sound goes. The audio module builds on this; a silent output accepts everything.</summary>
+public interface IAudioOutput
+{
+    bool IsAvailable { get; }
+}
+
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public static readonly SilentAudioOutput Instance = new();
+    public bool IsAvailable => false;
+}

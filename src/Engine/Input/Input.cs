@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace GottaGo.Engine;
+
+/// <summary>Keys the game and its developer tools use.</summary>
+public enum Key
+{
+    None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, LeftControl, Minus, Equal,
+}
+
+/// <summary>The state the backend reports at the start of a frame.</summary>
+public struct PlatformInput
+{
+    public bool PointerDown;
+    public Vector2 PointerPosition;   // view pixels, origin bottom-left
+    public float Wheel;
+    public bool Focused;
+    public bool CloseRequested;
+    public ulong KeysDown0, KeysDown1; // bit per Key
+
+    public readonly bool IsKeyDown(Key k) => (int)k < 64 ? (KeysDown0 & (1UL << (int)k)) != 0 : (KeysDown1 & (1UL << ((int)k - 64))) != 0;
+
+    public void SetKey(Key k, bool down)
+    {
+        if ((int)k < 64) { if (down) KeysDown0 |= 1UL << (int)k; else KeysDown0 &= ~(1UL << (int)k); }
+        else { ulong bit = 1UL << ((int)k - 64); if (down) KeysDown1 |= bit; else KeysDown1 &= ~bit; }
+    }
+}
+
+/// <summary>Mouse button 0 is the finger. Positions are view pixels from the bottom-left corner.</summary>
+public static class Input
+{
+    static PlatformInput _now;
+    static PlatformInput _prev;
+
+    public static Vector3 MousePosition => new(_now.PointerPosition, 0);
+    public static Vector2 PointerPosition => _now.PointerPosition;
+    public static Vector2 PointerDelta => _now.PointerPosition - _prev.PointerPosition;
+    public static float MouseScrollDelta => _now.Wheel;
+
+    public static bool GetMouseButton(int button) => button == 0 && _now.PointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && _now.PointerDown && !_prev.PointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !_now.PointerDown && _prev.PointerDown;
+
+    public static bool GetKey(Key key) => _now.IsKeyDown(key);
+    public static bool GetKeyDown(Key key) => _now.IsKeyDown(key) && !_prev.IsKeyDown(key);
+    public static bool GetKeyUp(Key key) => !_now.IsKeyDown(key) && _prev.IsKeyDown(key);
+
+    /// <summary>Keys pressed this frame that a game has already acted on (so one key does one thing).</summary>
+    static ulong _used0, _used1;
+
+    public static bool ConsumeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key)) return false;
+        bool low = (int)key < 64;
+        ulong bit = low ? 1UL << (int)key : 1UL << ((int)key - 64);
+        ref ulong used = ref (low ? ref _used0 : ref _used1);
+        if ((used & bit) != 0) return false;
+        used |= bit;
+        return true;
+    }
+
+    internal static void NextFrame(in PlatformInput input)
+    {
+        _prev = _now;
+        _now = input;
+        _used0 = _used1 = 0;
+    }
+
+    internal static void Reset()
+    {
+        _now = default;
+        _prev = default;
+        _used0 = _used1 = 0;
+    }
+}

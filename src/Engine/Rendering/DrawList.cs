@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace GottaGo.Engine;
+
+public struct Vertex
+{
+    public Vector2 Position;   // view pixels, origin bottom-left
+    public Vector2 Uv;         // 0..1, v from the top of the texture
+    public Color32 Color;
+
+    public Vertex(Vector2 position, Vector2 uv, Color32 color) { Position = position; Uv = uv; Color = color; }
+}
+
+public enum DrawCommandKind { Triangles, PushClip, PopClip }
+
+public struct DrawCommand
+{
+    public DrawCommandKind Kind;
+    public Texture2D? Texture;
+    public int FirstVertex;
+    public int VertexCount;
+    public RectF Clip;
+}
+
+/// <summary>
+/// Everything a frame draws, as textured triangles in view pixels. Renderers append in
+/// painter's order; the backend only translates. Buffers grow once and are reused.
+/// </summary>
+public sealed class DrawList
+{
+    Vertex[] _vertices = new Vertex[4096];
+    DrawCommand[] _commands = new DrawCommand[256];
+
+    public int VertexCount { get; private set; }
+    public int CommandCount { get; private set; }
+    public Color ClearColor { get; set; } = new(1f, 0.965f, 0.898f, 1f);
+
+    public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, CommandCount);
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        CommandCount = 0;
+    }
+
+    /// <summary>Reserves <paramref name="count"/> vertices (a multiple of 3) drawn with <paramref name="texture"/>.</summary>
+    public Span<Vertex> AddTriangles(Texture2D? texture, int count)
+    {
+        texture ??= Texture2D.WhitePixel;
+        EnsureVertices(count);
+        int start = VertexCount;
+        VertexCount += count;
+        if (CommandCount > 0)
+        {
+            ref var last = ref _commands[CommandCount - 1];
+            if (last.Kind == DrawCommandKind.Triangles && ReferenceEquals(last.Texture, texture))
+            {
+                last.VertexCount += count;
+                return _vertices.AsSpan(start, count);
+            }
+        }
+        ref var cmd = ref NextCommand();
+        cmd.Kind = DrawCommandKind.Triangles;
+        cmd.Texture = texture;
+        cmd.FirstVertex = start;
+        cmd.VertexCount = count;
+        return _vertices.AsSpan(start, count);
+    }
+
+    /// <summary>A quad from four corners (bottom-left, bottom-right, top-right, top-left) and its uv rectangle.</summary>
+    public void AddQuad(Texture2D? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, RectF uv, Color32 color)
+    {
+        var v = AddTriangles(texture, 6);
+        var uvBl = new Vector2(uv.X, uv.Y + uv.Height);
+        var uvBr = new Vector2(uv.X + uv.Width, uv.Y + uv.Height);
+        var uvTr = new Vector2(uv.X + uv.Width, uv.Y);
+        var uvTl = new Vector2(uv.X, uv.Y);
+        v[0] = new Vertex(bl, uvBl, color);
+        v[1] = new Vertex(br, uvBr, color);
+        v[2] = new Vertex(tr, uvTr, color);
+        v[3] = new Vertex(bl, uvBl, color);
+        v[4] = new Vertex(tr, uvTr, color);
+        v[5] = new Vertex(tl, uvTl, color);
+    }
+
+    public void AddRect(RectF rect, Color32 color) =>
+        AddQuad(null, new Vector2(rect.X, rect.Y), new Vector2(rect.XMax, rect.Y), new Vector2(rect.XMax, rect.YMax),
+            new Vector2(rect.X, rect.YMax), new RectF(0, 0, 1, 1), color);
+
+    public void PushClip(RectF clip)
+    {
+        ref var cmd = ref NextCommand();
+        cmd.Kind = DrawCommandKind.PushClip;
+        cmd.Texture = null;
+        cmd.Clip = clip;
+        cmd.VertexCount = 0;
+    }
+
+    public void PopClip()
+    {
+        ref var cmd = ref NextCommand();
+        cmd.Kind = DrawCommandKind.PopClip;
+        cmd.Texture = null;
+        cmd.VertexCount = 0;
+    }
+
+    ref DrawCommand NextCommand()
+    {
+        if (CommandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        return ref _commands[CommandCount++];
+    }
+
+    void EnsureVertices(int more)
+    {
+        if (VertexCount + more <= _vertices.Length) return;
+        int size = _vertices.Length;
+        while (size < VertexCount + more) size *= 2;
+        Array.Resize(ref _vertices, size);
+    }
+}
+
+/// <summary>An axis-aligned rectangle: X, Y is the bottom-left corner (or top-left for uv).</summary>
+public struct RectF : IEquatable<RectF>
+{
+    public float X, Y, Width, Height;
+
+    public RectF(float x, float y, float width, float height) { X = x; Y = y; Width = width; Height = height; }
+
+    public readonly float XMax => X + Width;
+    public readonly float YMax => Y + Height;
+    public readonly Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public readonly Vector2 Min => new(X, Y);
+    public readonly Vector2 Max => new(XMax, YMax);
+    public readonly Vector2 Size => new(Width, Height);
+
+    public readonly bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    public readonly bool Equals(RectF o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
+    public override readonly bool Equals(object? obj) => obj is RectF r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
+    public static bool operator ==(RectF a, RectF b) => a.Equals(b);
+    public static bool operator !=(RectF a, RectF b) => !a.Equals(b);
+    public override readonly string ToString() => FormattableString.Invariant($"(x:{X}, y:{Y}, w:{Width}, h:{Height})");
+}

@@ -1,0 +1,183 @@
+namespace GottaGo.Engine;
+
+/// <summary>How to build a scene: the engine asks each source in turn for a scene name.</summary>
+public interface ISceneSource
+{
+    /// <summary>Returns a builder for the scene, or null when this source does not know it.</summary>
+    Action<Scene>? Resolve(string sceneName);
+}
+
+/// <summary>A background scene load. The scene appears only once it is loaded and <see cref="AllowSceneActivation"/> is true.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name, Action<Scene> build) { SceneName = name; Build = build; }
+
+    public string SceneName { get; }
+    internal Action<Scene> Build { get; }
+    internal bool Loaded { get; set; }
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>0 to 0.9 while loading, 0.9 while held back, 1 when the scene is active.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+    public event Action<SceneLoadOperation>? Completed;
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}
+
+/// <summary>Scenes by name: load one to replace the current scene, in place or in the background.</summary>
+public static class SceneManager
+{
+    internal static SceneRegistry Registry => World.Current.Scenes;
+
+    public static void Register(string name, Action<Scene> build) => Registry.Register(name, build);
+    public static void AddSource(ISceneSource source) => Registry.AddSource(source);
+    public static bool Exists(string name) => Registry.Resolve(name) != null;
+
+    public static Scene GetActiveScene() => Registry.ActiveScene;
+
+    /// <summary>Replaces the current scene at the end of this frame. An unknown name is logged and ignored.</summary>
+    public static void LoadScene(string name) => Registry.RequestLoad(name);
+
+    /// <summary>Loads in the background; the new scene appears at the end of a frame once allowed.</summary>
+    public static SceneLoadOperation? LoadSceneAsync(string name) => Registry.RequestLoadAsync(name);
+
+    /// <summary>Raised after a scene has been built and made active.</summary>
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => Registry.SceneLoaded += value;
+        remove => Registry.SceneLoaded -= value;
+    }
+}
+
+internal sealed class SceneRegistry
+{
+    readonly World _world;
+    readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    readonly List<ISceneSource> _sources = new();
+    readonly List<SceneLoadOperation> _pending = new();
+    readonly Scene _persistent = new("DontDestroyOnLoad");
+    string? _requested;
+
+    public SceneRegistry(World world)
+    {
+        _world = world;
+        ActiveScene = new Scene("Untitled");
+    }
+
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene => _persistent;
+    public event Action<Scene>? SceneLoaded;
+
+    public IEnumerable<Scene> LoadedScenes()
+    {
+        yield return ActiveScene;
+        if (_persistent.RootCount > 0) yield return _persistent;
+    }
+
+    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+    public void AddSource(ISceneSource source) => _sources.Add(source);
+
+    public Action<Scene>? Resolve(string name)
+    {
+        if (_builders.TryGetValue(name, out var b)) return b;
+        foreach (var s in _sources)
+        {
+            var r = s.Resolve(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public void MoveToPersistent(SceneObject root)
+    {
+        if (root.Scene == _persistent) return;
+        root.Scene.RemoveRoot(root);
+        SetScene(root, _persistent);
+        _persistent.AddRoot(root);
+    }
+
+    static void SetScene(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        foreach (var c in obj.Transform.Children) SetScene(c.SceneObject, scene);
+    }
+
+    public void RequestLoad(string name)
+    {
+        if (Resolve(name) == null)
+        {
+            Log.Error("Scene '" + name + "' couldn't be loaded because it is not a known scene; staying in '" + ActiveScene.Name + "'.");
+            return;
+        }
+        _requested = name;
+    }
+
+    public SceneLoadOperation? RequestLoadAsync(string name)
+    {
+        var build = Resolve(name);
+        if (build == null)
+        {
+            Log.Error("Scene '" + name + "' couldn't be loaded because it is not a known scene; staying in '" + ActiveScene.Name + "'.");
+            return null;
+        }
+        var op = new SceneLoadOperation(name, build);
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Background loads make progress each frame: one frame to load, then held until allowed.</summary>
+    public void AdvanceBackgroundLoads()
+    {
+        foreach (var op in _pending)
+        {
+            if (!op.Loaded) { op.Loaded = true; op.Progress = 0.9f; }
+        }
+    }
+
+    /// <summary>End of frame: a requested scene, or the first allowed background load, replaces the active scene.</summary>
+    public void ActivatePending()
+    {
+        if (_requested != null)
+        {
+            var name = _requested;
+            _requested = null;
+            LoadNow(name, Resolve(name)!);
+            return;
+        }
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var op = _pending[i];
+            if (!op.Loaded || !op.AllowSceneActivation) continue;
+            _pending.RemoveAt(i);
+            LoadNow(op.SceneName, op.Build);
+            op.Progress = 1f;
+            op.IsDone = true;
+            op.RaiseCompleted();
+            return;
+        }
+    }
+
+    /// <summary>Destroys the current scene's objects (kept ones stay) and builds the named scene.</summary>
+    public void LoadNow(string name, Action<Scene> build)
+    {
+        var old = ActiveScene;
+        var roots = old.Roots.ToArray();
+        foreach (var r in roots) _world.Lifecycle.DestroyNow(r);
+        _world.Lifecycle.FlushDestroyQueue();
+        old.IsLoaded = false;
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Scene '" + name + "' failed to build: " + e.Message);
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+
+    public bool HasPendingActivation => _requested != null;
+}

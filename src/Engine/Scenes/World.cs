@@ -1,0 +1,101 @@
+namespace GottaGo.Engine;
+
+/// <summary>Marker for engine modules that live as long as one world (one run of the host).</summary>
+public interface IWorldSystem { }
+
+/// <summary>Runs after every physics step's <c>FixedUpdate</c> calls (trigger contacts).</summary>
+public interface IFixedStepSystem : IWorldSystem { void FixedStep(); }
+
+/// <summary>
+/// Runs after behaviours' <c>Update</c>. Order below 0 runs before routines and invokes
+/// (pointer dispatch), 0 and above after them (tweens, animation).
+/// </summary>
+public interface IUpdateSystem : IWorldSystem
+{
+    int UpdateOrder { get; }
+    void SystemUpdate();
+}
+
+/// <summary>Runs at the end of the frame, after the destroy queue (storage flushes).</summary>
+public interface IEndOfFrameSystem : IWorldSystem { void EndOfFrame(); }
+
+/// <summary>Appends to the frame's draw list. Lower orders draw first (world, then UI, then overlays).</summary>
+public interface IRenderSystem : IWorldSystem
+{
+    int RenderOrder { get; }
+    void Render(DrawList list);
+}
+
+/// <summary>Told when the app quits, after behaviours heard it.</summary>
+public interface IQuitSystem : IWorldSystem { void OnQuit(); }
+
+/// <summary>
+/// All state of one running game: scenes, the lifecycle lists, routines, invokes and the
+/// engine modules. The host makes a fresh world per run, so tests never share state.
+/// </summary>
+public sealed class World
+{
+    static World _current = new();
+
+    public static World Current
+    {
+        get => _current;
+        internal set => _current = value;
+    }
+
+    /// <summary>Starts an empty world and makes it current (hosts and tests call this).</summary>
+    public static World Reset()
+    {
+        _current = new World();
+        Time.Reset();
+        return _current;
+    }
+
+    readonly Dictionary<Type, IWorldSystem> _systems = new();
+    internal readonly List<IFixedStepSystem> FixedSystems = new();
+    internal readonly List<IUpdateSystem> UpdateSystems = new();
+    internal readonly List<IEndOfFrameSystem> EndSystems = new();
+    internal readonly List<IRenderSystem> RenderSystems = new();
+    internal readonly List<IQuitSystem> QuitSystems = new();
+
+    internal World()
+    {
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneRegistry(this);
+        Routines = new RoutineRunner();
+        Invokes = new InvokeScheduler();
+    }
+
+    internal Lifecycle Lifecycle { get; }
+    internal SceneRegistry Scenes { get; }
+    internal RoutineRunner Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+    public TagRegistry Tags { get; } = new();
+    public LayerRegistry Layers { get; } = new();
+
+    /// <summary>The module of this type, made and registered on first use.</summary>
+    public T GetSystem<T>() where T : class, IWorldSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        AddSystem(made);
+        return made;
+    }
+
+    public bool TryGetSystem<T>(out T? system) where T : class, IWorldSystem
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) { system = (T)s; return true; }
+        system = null;
+        return false;
+    }
+
+    public void AddSystem<T>(T system) where T : class, IWorldSystem
+    {
+        _systems[system.GetType()] = system;
+        if (system is IFixedStepSystem f) FixedSystems.Add(f);
+        if (system is IUpdateSystem u) { UpdateSystems.Add(u); UpdateSystems.Sort((a, b) => a.UpdateOrder.CompareTo(b.UpdateOrder)); }
+        if (system is IEndOfFrameSystem e) EndSystems.Add(e);
+        if (system is IRenderSystem r) { RenderSystems.Add(r); RenderSystems.Sort((a, b) => a.RenderOrder.CompareTo(b.RenderOrder)); }
+        if (system is IQuitSystem q) QuitSystems.Add(q);
+    }
+}
