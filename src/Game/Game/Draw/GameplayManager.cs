@@ -12,10 +12,12 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     public SceneObject? _fightEffect;
     List<CharacterController> _listCharacter = new();
     bool _isGameFinish;
-    Tween? _fightHide;
 
     public IReadOnlyList<CharacterController> Characters => _listCharacter;
     public bool IsGameFinish => _isGameFinish;
+
+    /// <summary>The decided outcome: true won, false lost, null while the level is in play.</summary>
+    public bool? Outcome { get; private set; }
 
     /// <summary>The level instance created for this attempt (for tools and tests).</summary>
     public SceneObject? LevelObject { get; private set; }
@@ -60,6 +62,11 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         if (character is CharacterController c) _listCharacter.Add(c);
     }
 
+    void HideFightEffect()
+    {
+        if (_fightEffect.IsAlive()) _fightEffect.SetActive(false);
+    }
+
     public bool IsCanStart()
     {
         foreach (var c in _listCharacter)
@@ -82,6 +89,7 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     {
         if (_isGameFinish) return;
         _isGameFinish = true;
+        Outcome = isWin;
         if (isWin)
         {
             UIManager.Instance?.FinishGame(true);
@@ -96,11 +104,6 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         if (!_fightEffect.IsAlive()) return;
         _fightEffect.SetActive(true);
         _fightEffect.Transform.Position = position;
-        // the first call's timer hides it, as the effect is meant to be brief
-        _fightHide ??= Tween.DelayedCall(1f, () =>
-        {
-            _fightHide = null;
-            if (_fightEffect.IsAlive()) _fightEffect.SetActive(false);
-        }, ignoreTimeScale: true);
+        Tween.DelayedCall(1f, HideFightEffect, ignoreTimeScale: true);
     }
 }
