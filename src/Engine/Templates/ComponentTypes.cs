@@ -23,7 +23,9 @@ public static class ComponentTypes
         {
             if (!ByName.TryGetValue(name, out var types) || types.Count == 0)
             {
-                error = "unknown component type '" + name + "'";
+                var shortNames = new List<string>();
+                foreach (var key in ByName.Keys) if (!key.Contains('.')) shortNames.Add(key);
+                error = "unknown component type '" + name + "'" + NameSuggestion.For(shortNames, name);
                 return null;
             }
             if (types.Count > 1)

@@ -15,8 +15,7 @@ public static class ContentScenes
         SceneManager.AddSource(new Source());
     }
 
-    public static bool Exists(string name) =>
-        Resources.TryNormalize(name, out var key) && !key.Contains('/') && Resources.Exists(Folder + "/" + key);
+    public static bool Exists(string name) => FileOf(name) != null;
 
     /// <summary>The scene named <paramref name="name"/>, checked; null when there is no such file, <see cref="ContentException"/> when it is bad.</summary>
     public static ContentScene? Load(string name)
@@ -28,12 +27,18 @@ public static class ContentScenes
     /// <summary>The names of the scenes in the content folder, in natural order.</summary>
     public static List<string> Names() => Resources.List(Folder);
 
+    /// <summary>The scene's resource key when its file exists; scene names are single names, never paths.</summary>
+    static string? FileOf(string name)
+    {
+        if (!Resources.TryNormalize(name, out var key) || key.Contains('/')) return null;
+        return System.IO.File.Exists(System.IO.Path.Combine(Application.ContentPath, Folder, key + ".json")) ? key : null;
+    }
+
     sealed class Source : ISceneSource
     {
         public Action<Scene>? Resolve(string sceneName)
         {
-            if (!Resources.TryNormalize(sceneName, out var key) || key.Contains('/')) return null;
-            if (!System.IO.File.Exists(System.IO.Path.Combine(Application.ContentPath, Folder, key + ".json"))) return null;
+            if (FileOf(sceneName) is not { } key) return null;
             return _ => (Resources.LoadScene(Folder + "/" + key) ?? throw new ContentException(Folder + "/" + key + ".json", "$", "the scene file is gone")).Build();
         }
     }

@@ -3,10 +3,19 @@ using System.Text.Json;
 namespace GottaGo.Engine;
 
 /// <summary>
-/// Where a piece of content is being read (file and JSON path), with the readers of the
-/// template format so modules that plug into it ("rect" transforms) report errors the same
-/// way. Values follow the component field rules except references and events, which need a
-/// template around them.
+/// Where a piece of content is being read (file and JSON path), with the value readers of the
+/// template format, so modules plugging into it ("rect" transforms) report errors the same way.
+/// <para>
+/// Field rules: a component's public fields, public settable properties and non-public fields
+/// marked <see cref="SerializeFieldAttribute"/> bind by exact name. Values: true/false; whole
+/// numbers for integer types; numbers for float and double; strings; enums by name ("A, B" for
+/// flags); Vector2/Vector3/Vector4 as [x, y(, z(, w))]; Quaternion as degrees about z or
+/// [x, y, z]; Color as "#RRGGBB", "#RRGGBBAA" or [r, g, b(, a)]; arrays and List&lt;T&gt; of any
+/// of these; plain classes and structs of game code as objects (unwritten members keep their
+/// defaults); a Template or a registered asset type by its resource path; null for
+/// references and nullables. References and event calls need a template around them and are
+/// refused here.
+/// </para>
 /// </summary>
 public sealed class ReadContext
 {

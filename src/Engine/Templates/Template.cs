@@ -3,18 +3,32 @@ using System.Numerics;
 namespace GottaGo.Engine;
 
 /// <summary>
-/// A stored scene object from which instances are made: loaded from
-/// Content/&lt;path&gt;.json by <see cref="Resources.Load{T}"/> (or <see cref="FromJson"/>) and checked
-/// completely at load. The format:
+/// A stored scene object from which instances are made: loaded from Content/&lt;path&gt;.json by
+/// <see cref="Resources.Load{T}"/> (or <see cref="FromJson"/>) and checked completely at load,
+/// so instantiating never meets bad content. The format:
 /// <code>
 /// { "name": "Hero", "tag": "Player", "layer": "Character", "active": true,
 ///   "position": [x, y(, z)], "rotation": degreesAboutZ or [x, y, z], "scale": [x, y(, z)],
 ///   "components": [ { "type": "CharacterController", "CharacterId": 1, "_render": "@Body",
 ///                     "_goal": "@Goal:ToiletController", "onWin": [{"target": "@", "method": "Cheer"}] } ],
-///   "children": [ { "name": "Body" }, { "template": "Prefabs/Hat", "overrides": { ... } } ] }
+///   "children": [ { "name": "Body" },
+///                 { "template": "Prefabs/Hat", "overrides": { ... } } ] }
 /// </code>
-/// References ("@a/b", "@" for the root, "@a/b:Type" for a component) are relative to the
-/// template's root; see <see cref="TemplateBuilder"/> for nesting and overrides.
+/// Tags and layers go by name; other modules add transform kinds by key ("rect", see
+/// <see cref="TemplateLoader.RegisterTransformFactory"/>). Fields bind by name (see the field
+/// rules of <see cref="ReadContext"/>). References are relative to the template's root: "@" is
+/// the root, "@a/b" a descendant by names (first match), "@a/b:Type" a component of it; the
+/// field's type decides whether the object, its transform or a component is meant. Event
+/// fields take calls <c>[{"target": "@a", "method": "OnReplayPress"}]</c> to a public
+/// parameterless operation of the target's components ("@a:Type" picks one).
+/// <para>
+/// Any node may instead be <c>{"template": "Prefabs/X", "overrides": {...}}</c>. Overrides take
+/// the node keys name, tag, layer, active, position, rotation, scale and transform kinds
+/// (merged key by key), plus
+/// <c>"components": {"Type": {"field": value}}</c> ("Type[1]" when the object has several) and
+/// <c>"children": {"Body/Hat": {...same overrides...}}</c> for objects below the nested root.
+/// References written in overrides are relative to the template that writes them.
+/// </para>
 /// </summary>
 public sealed class Template
 {

@@ -235,13 +235,7 @@ internal sealed class TemplateBuilder
         return start;
     }
 
-    /// <summary>
-    /// Overrides of a nested template, keyed like a node: name, tag, layer, active, position,
-    /// rotation, scale and transform kinds ("rect" merges key by key); "components" maps a
-    /// component type name (or "Type[1]" when the object has several) to fields to set;
-    /// "children" maps a path below the nested root ("Body/Hat") to overrides of that object.
-    /// References in overrides are relative to the template that writes them.
-    /// </summary>
+    /// <summary>Applies overrides (shape documented on <see cref="Template"/>) to a copied nested node.</summary>
     void ApplyOverrides(int index, JsonElement o, string path)
     {
         if (o.ValueKind != JsonValueKind.Object) throw new ContentException(_file, path, "expected an object of overrides, got " + ValueReader.Describe(o));

@@ -67,34 +67,6 @@ internal sealed class TypeBinding
         return Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile();
     }
 
-    /// <summary>"did you mean 'X'?" for a near miss, or "".</summary>
-    public string Suggest(string name)
-    {
-        string? best = null;
-        int bestDistance = int.MaxValue;
-        foreach (var candidate in _members.Keys)
-        {
-            int d = string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(candidate, name);
-            if (d < bestDistance) { bestDistance = d; best = candidate; }
-        }
-        return best != null && bestDistance <= Math.Max(1, name.Length / 4) ? " (did you mean '" + best + "'?)" : "";
-    }
-
-    static int Distance(string a, string b)
-    {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            cur[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
-            }
-            (prev, cur) = (cur, prev);
-        }
-        return prev[b.Length];
-    }
+    /// <summary>"(did you mean 'X'?)" for a near miss, or "".</summary>
+    public string Suggest(string name) => NameSuggestion.For(_members.Keys, name);
 }

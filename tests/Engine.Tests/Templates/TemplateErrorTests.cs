@@ -16,6 +16,7 @@ public sealed class TemplateErrorTests
         { "{'components':[{'speed':1}]}", Main, "$.components[0]", "a component needs \"type\"" },
         { "{'components':[{'type':'TplValues','nope':1}]}", Main, "$.components[0].nope", "TplValues has no field 'nope'" },
         { "{'components':[{'type':'TplValues','Speeed':1}]}", Main, "$.components[0].Speeed", "(did you mean 'Speed'?)" },
+        { "{'components':[{'type':'TplValuse'}]}", Main, "$.components[0].type", "unknown component type 'TplValuse' (did you mean 'TplValues'?)" },
         { "{'components':[{'type':'TplValues','_hidden':1}]}", Main, "$.components[0]._hidden", "TplValues has no field '_hidden'" },
         { "{'components':[{'type':'TplValues','fixedValue':1}]}", Main, "$.components[0].fixedValue", "has no field 'fixedValue'" },
         { "{'components':[{'type':'TplValues','ReadOnlyProperty':1}]}", Main, "$.components[0].ReadOnlyProperty", "has no field" },
