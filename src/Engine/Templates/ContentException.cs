@@ -11,6 +11,14 @@ public sealed class ContentException : Exception
         Reason = reason;
     }
 
+    public ContentException(string file, string jsonPath, string reason, Exception inner)
+        : base(file + " " + jsonPath + ": " + reason, inner)
+    {
+        File = file;
+        JsonPath = jsonPath;
+        Reason = reason;
+    }
+
     public ContentException() : base("bad content") { File = ""; JsonPath = ""; Reason = ""; }
     public ContentException(string message) : base(message) { File = ""; JsonPath = ""; Reason = message; }
     public ContentException(string message, Exception inner) : base(message, inner) { File = ""; JsonPath = ""; Reason = message; }
