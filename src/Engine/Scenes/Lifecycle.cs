@@ -13,7 +13,7 @@ internal sealed class Lifecycle
     readonly BehaviourList _late = new(b => b.LateSlot, (b, i) => b.LateSlot = i);
     readonly BehaviourList _starts = new(b => b.StartSlot, (b, i) => b.StartSlot = i);
     readonly List<object> _destroyQueue = new();
-    readonly List<(SceneObject obj, float due)> _delayedDestroy = new();
+    readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
 
     public Lifecycle(World world) { _world = world; }
 
@@ -168,13 +168,13 @@ internal sealed class Lifecycle
         _destroyQueue.Add(target);
     }
 
-    public void QueueDestroyLater(SceneObject obj, float delay) => _delayedDestroy.Add((obj, Time.GameTime + delay));
+    public void QueueDestroyLater(SceneObject obj, float delay) => _delayedDestroy.Add((obj, Time.GameTimeAsDouble + delay));
 
     public void CheckDelayedDestroys()
     {
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroy[i].due > Time.GameTime) continue;
+            if (_delayedDestroy[i].due > Time.GameTimeAsDouble + Time.Epsilon) continue;
             var obj = _delayedDestroy[i].obj;
             _delayedDestroy.RemoveAt(i);
             SceneObject.Destroy(obj);

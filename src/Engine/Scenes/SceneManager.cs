@@ -168,6 +168,7 @@ internal sealed class SceneRegistry
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;
+        Time.LevelLoadTime = Time.GameTimeAsDouble;
         try
         {
             build(scene);
