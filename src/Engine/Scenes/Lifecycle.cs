@@ -151,7 +151,7 @@ internal sealed class Lifecycle
     {
         var targets = new List<Behaviour>();
         foreach (var scene in _world.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(targets);
+            foreach (var root in scene.RootList) root.GetComponentsInChildren(targets);
         foreach (var b in targets)
             if (b.IsActiveAndEnabled) Call(b, call, what);
     }
