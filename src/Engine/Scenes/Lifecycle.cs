@@ -206,23 +206,41 @@ internal sealed class Lifecycle
         else obj.Scene.RemoveRoot(obj);
     }
 
+    // OnDisable and OnDestroy may add components, reparent or spawn children: the walks below
+    // index the live lists instead of enumerating them, so such changes cannot break the frame.
+
     void DisableTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && b.EnabledCalled) Disable(b);
-        foreach (var child in obj.Transform.Children) DisableTree(child.SceneObject);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.EnabledCalled) Disable(b);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            DisableTree(child.SceneObject);
+            if (i < children.Count && children[i] != child) i--; // it left its parent meanwhile
+        }
     }
 
     void DestroyTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && b.Awoken && !b.IsDestroyed) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
-        obj.IsDestroyed = true;
+        // inactive from here on, so a component added during OnDestroy never wakes
         obj.SetActiveInHierarchyFlag(false);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Awoken && !b.IsDestroyed) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
+        obj.IsDestroyed = true;
         _world.Routines.StopAllOn(obj);
         _world.Invokes.CancelAllOn(obj);
-        foreach (var c in obj.Components) c.MarkDestroyed();
-        foreach (var child in obj.Transform.Children) DestroyTree(child.SceneObject);
+        for (int i = 0; i < comps.Count; i++) comps[i].MarkDestroyed();
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            DestroyTree(child.SceneObject);
+            if (i < children.Count && children[i] != child) i--;
+        }
     }
 
     void DestroyComponentNow(Component c)
