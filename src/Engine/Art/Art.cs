@@ -165,7 +165,7 @@ public static class Art
     /// <summary>Reads the pivot and slice hints and the viewBox from the root element.</summary>
     static void ReadRootHints(Entry e)
     {
-        string? viewBox = null, width = null, pivot = null, slice = null;
+        string? viewBox = null, width = null, height = null, pivot = null, slice = null;
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
@@ -176,6 +176,7 @@ public static class Art
                 if (reader.LocalName != "svg") throw new ContentException(e.Display, "$", "the root element is <" + reader.LocalName + ">, not <svg>");
                 viewBox = reader.GetAttribute("viewBox");
                 width = reader.GetAttribute("width");
+                height = reader.GetAttribute("height");
                 pivot = reader.GetAttribute("data-pivot");
                 slice = reader.GetAttribute("data-slice");
                 break;
@@ -188,6 +189,9 @@ public static class Art
 
         var vb = Numbers(viewBox, 4, e.Display, "viewBox");
         float pictureWidth = ParseLength(width);
+        // the world size comes from the drawing's size, so it must be stated, not guessed
+        if ((vb == null || vb[2] <= 0 || vb[3] <= 0) && (pictureWidth <= 0 || ParseLength(height) <= 0))
+            throw new ContentException(e.Display, "$", "SVG has no size (give the root a viewBox or width and height)");
         // the picture is sized by width/height when given, else by the viewBox
         e.UnitToPicture = vb != null && vb[2] > 0 && pictureWidth > 0 ? pictureWidth / vb[2] : 1f;
         var p = Numbers(pivot, 2, e.Display, "data-pivot");

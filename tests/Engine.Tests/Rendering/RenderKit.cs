@@ -20,6 +20,24 @@ internal static class RenderKit
         }
     }
 
+    /// <summary>Points the content root somewhere for a test and puts it back afterwards; starts with an empty art cache.</summary>
+    public sealed class ContentScope : IDisposable
+    {
+        readonly string _previous = Application.ContentPath;
+
+        public ContentScope(string root)
+        {
+            Application.ContentPath = root;
+            Art.ClearCache();
+        }
+
+        public void Dispose()
+        {
+            Application.ContentPath = _previous;
+            Art.ClearCache();
+        }
+    }
+
     public static DrawList Frame(TestHost t)
     {
         t.Frames(1);
