@@ -62,6 +62,13 @@ public sealed class LineRenderer : Renderer
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
 
+    /// <summary>All points as one array: how content writes a stroke.</summary>
+    public Vector3[] Points
+    {
+        get => Positions.ToArray();
+        set => SetPositions(value ?? []);
+    }
+
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
