@@ -42,13 +42,17 @@ public sealed class PlaceholderSceneTests
     public void Leaving_the_boot_scene_leaves_the_frame_empty()
     {
         var backend = new HeadlessBackend();
-        using var host = new GameHost(backend, Path.GetTempPath());
-        GameScenes.RegisterAll();
-        SceneManager.Register("Empty", _ => { });
-        host.LoadSceneNow(GameScenes.First);
-        host.Run(1);
-        SceneManager.LoadScene("Empty");
-        host.Run(2);
-        Assert.Equal(0, backend.LastFrame!.VertexCount);
+        string data = Path.Combine(Path.GetTempPath(), "gottago-boot-" + Guid.NewGuid().ToString("N"));
+        using (var host = new GameHost(backend, data))
+        {
+            GameScenes.RegisterAll();
+            SceneManager.Register("Empty", _ => { });
+            host.LoadSceneNow(GameScenes.First);
+            host.Run(1);
+            SceneManager.LoadScene("Empty");
+            host.Run(2);
+            Assert.Equal(0, backend.LastFrame!.VertexCount);
+        }
+        if (Directory.Exists(data)) Directory.Delete(data, true);
     }
 }
