@@ -14,7 +14,7 @@ public sealed class HeadlessSession : IDisposable
         Directory.CreateDirectory(dataDir);
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend, dataDir) { RenderEnabled = false };
-        GameBoot.Install(contentPath);
+        GameSetup.Install(contentPath);
     }
 
     public HeadlessBackend Backend { get; }
