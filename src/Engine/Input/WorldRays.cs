@@ -14,6 +14,7 @@ public static class WorldRays
     static Holder Current => World.Current.GetSystem<Holder>();
 
     /// <summary>The installed provider, or the stand-in orthographic one; setting null restores the stand-in.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IWorldRayProvider Provider
     {
         get { var h = Current; return h.Provider ?? h.Default; }

@@ -13,8 +13,9 @@ namespace GottaGo.Engine;
 /// their colliders were first enabled (the older collider's object hears first), so a thing that
 /// moves from one area into the next in a single step is told it left before it arrived;</item>
 /// <item>disabling or destroying a collider, or deactivating or destroying its object, ends its
-/// contacts: the other side hears the exit at the next step. A collider disabled and enabled
-/// again between two steps leaves and re-enters its contacts;</item>
+/// contacts at the next step: the other side hears the exit, and so does the collider's own object
+/// if it is still active (a collider switched off on a live object). A collider disabled and
+/// enabled again between two steps leaves and re-enters its contacts;</item>
 /// <item>the events of a step are found first and then delivered; what a handler does (destroy,
 /// deactivate, move, add colliders) takes effect on contacts from the next step on, so every
 /// contact found in a step reaches both sides even if the first side's handler hides the second;</item>

@@ -29,4 +29,33 @@ public struct ColliderFootprint
         if ((uint)index >= (uint)CornerCount) throw new ArgumentOutOfRangeException(nameof(index));
         return Corners[index];
     }
+
+    /// <summary>Distance from the point to the outline: negative inside a circle or capsule, 0 inside a polygon.</summary>
+    public readonly float DistanceToPoint(Vector2 p)
+    {
+        if (Kind != FootprintKind.Polygon)
+            return MathF.Sqrt(Geometry2D.PointSegmentDistanceSq(p, SegmentA, SegmentB)) - Radius;
+        ReadOnlySpan<Vector2> pts = Corners[..CornerCount];
+        if (CornerCount >= 3 && Geometry2D.PointInPolygon(p, pts)) return 0f;
+        float best = float.PositiveInfinity;
+        for (int i = 0, j = CornerCount - 1; i < CornerCount; j = i++)
+            best = MathF.Min(best, Geometry2D.PointSegmentDistanceSq(p, pts[j], pts[i]));
+        return MathF.Sqrt(best);
+    }
+
+    /// <summary>
+    /// Distance from the segment a–b to the outline (negative when it passes through a circle or
+    /// capsule, 0 when it crosses a polygon): a rope piece touches the peg grown by w when this is w or less.
+    /// </summary>
+    public readonly float DistanceToSegment(Vector2 a, Vector2 b)
+    {
+        if (Kind != FootprintKind.Polygon)
+            return MathF.Sqrt(Geometry2D.SegmentSegmentDistanceSq(a, b, SegmentA, SegmentB)) - Radius;
+        ReadOnlySpan<Vector2> pts = Corners[..CornerCount];
+        if (CornerCount >= 3 && Geometry2D.PointInPolygon(a, pts)) return 0f;
+        float best = float.PositiveInfinity;
+        for (int i = 0, j = CornerCount - 1; i < CornerCount; j = i++)
+            best = MathF.Min(best, Geometry2D.SegmentSegmentDistanceSq(a, b, pts[j], pts[i]));
+        return MathF.Sqrt(best);
+    }
 }
