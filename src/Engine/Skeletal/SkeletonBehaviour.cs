@@ -3,9 +3,9 @@ namespace GottaGo.Engine;
 /// <summary>
 /// What the world and interface skeleton components share: the data (by content path), the
 /// initial skin, an animation name played on track 0 with the component's own <see cref="Loop"/>,
-/// a time scale, a horizontal flip and a tint. The skeleton exists from the creation step on
-/// (empty when the data cannot load; that is logged) and is advanced by <see cref="SkeletonSystem"/>
-/// once per frame after routines and tweens. Pose changes made by code are replaced by the next
+/// a time scale, a horizontal flip and a tint. The skeleton is built at the creation step, or on
+/// first use when the path is given later (an empty skeleton, logged, when the data cannot load),
+/// and is advanced by <see cref="SkeletonSystem"/> once per frame after routines and tweens. Pose changes made by code are replaced by the next
 /// animation pose; change bones in <c>LateUpdate</c> if they must stick for a frame.
 /// </summary>
 public abstract class SkeletonBehaviour : Behaviour

@@ -23,7 +23,7 @@ internal static class SkeletonDrawer
             if (c.a <= 0.002f) continue;
             var bone = slot.Bone.World;
             var full = bone * skeletonToView;
-            float boneScale = MathF.Sqrt(MathF.Abs(bone.GetDeterminant()));
+            float boneScale = MaxScale(bone);
             float attScale = MathF.Max(MathF.Abs(att.ScaleX), MathF.Abs(att.ScaleY));
             var image = skin.GetImage(att);
             if (!image.TryGet(density * boneScale * attScale * svgScale, out var level)) continue;
@@ -57,7 +57,7 @@ internal static class SkeletonDrawer
             var c = skeleton.Color * slot.Color * tint;
             if (c.a <= 0.002f) continue;
             var bone = slot.Bone.World;
-            float boneScale = MathF.Sqrt(MathF.Abs(bone.GetDeterminant()));
+            float boneScale = MaxScale(bone);
             float attScale = MathF.Max(MathF.Abs(att.ScaleX), MathF.Abs(att.ScaleY));
             var image = skin.GetImage(att);
             if (!image.TryGet(density * boneScale * attScale * svgScale, out var level)) continue;
@@ -69,6 +69,10 @@ internal static class SkeletonDrawer
             Emit(list, level, p0, p1, p2, p3, c.ToColor32(), cross < 0);
         }
     }
+
+    // the finer axis decides the density, so a part squashed on one axis stays sharp on the other
+    static float MaxScale(in Matrix3x2 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
 
     static Vector2 Map(Vector2 local, in Matrix3x2 bone, in Matrix4x4 skeletonToWorld, Func<Vector3, Vector2> worldToView)
     {

@@ -71,7 +71,10 @@ public sealed class SkeletonSheet
         var sheet = new SKBitmap(new SKImageInfo(cols * CellWidth, rows.Count * (CellHeight + 18), SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(sheet);
         canvas.Clear(background);
-        using var font = new SKFont(SKTypeface.Default, 13);
+        // labels only: any installed sans face will do, and none at all just leaves them out
+        const string face = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        using var typeface = (File.Exists(face) ? SKTypeface.FromFile(face) : null) ?? SKTypeface.Default;
+        using var font = new SKFont(typeface, 13);
         using var text = new SKPaint { Color = new SKColor(0x2B, 0x2D, 0x42), IsAntialias = true };
         for (int y = 0; y < rows.Count; y++)
         {
@@ -81,7 +84,7 @@ public sealed class SkeletonSheet
                 using var bmp = PaintCell(cell, clear: false);
                 float ox = x * CellWidth, oy = y * (CellHeight + 18);
                 using (var img = SKImage.FromBitmap(bmp)) canvas.DrawImage(img, ox, oy, new SKSamplingOptions(SKFilterMode.Linear));
-                canvas.DrawText(cell.Skin + " " + (cell.Animation ?? "setup") + " " + cell.Time.ToString("0.00"), ox + 4, oy + CellHeight + 13, SKTextAlign.Left, font, text);
+                canvas.DrawText(cell.Skin + " " + (cell.Animation ?? "setup") + " " + cell.Time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), ox + 4, oy + CellHeight + 13, SKTextAlign.Left, font, text);
             }
         }
         return sheet;
