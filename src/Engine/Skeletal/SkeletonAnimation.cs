@@ -4,13 +4,33 @@ namespace GottaGo.Engine;
 
 /// <summary>
 /// A skeleton in the world: its object's transform places it (world units), <see cref="SortingOrder"/>
-/// orders it among the world's renderers. The world renderer calls <see cref="Draw(DrawList, in Matrix3x2)"/>
-/// in its sorted pass; until one does, <see cref="SkeletonSystem"/> draws world skeletons itself.
+/// orders it among the world's renderers: its <see cref="SkeletonRenderer"/> draws it in the sorted world pass.
 /// </summary>
 public sealed class SkeletonAnimation : SkeletonBehaviour
 {
-    public int SortingOrder { get; set; }
+    SkeletonRenderer? _renderer;
+    int _sortingOrder;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            if (_renderer != null) _renderer.SortingOrder = value;
+        }
+    }
+
     public string SortingLayerName { get; set; } = "Default";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // the world pass draws skeletons through a renderer, so they sort with everything else
+        _renderer = GetComponent<SkeletonRenderer>() ?? AddComponent<SkeletonRenderer>();
+        _renderer.SortingOrder = _sortingOrder;
+        _renderer.SortingLayerName = SortingLayerName;
+    }
 
     /// <summary>Appends the skeleton's quads; <paramref name="worldToView"/> maps world units to view pixels.</summary>
     public void Draw(DrawList list, in Matrix3x2 worldToView)

@@ -132,10 +132,11 @@ public sealed class SkeletonComponentTests
     }
 
     [Fact]
-    public void The_stand_in_renderer_draws_world_skeletons_in_sorting_order_until_the_world_renderer_takes_over()
+    public void World_skeletons_draw_in_the_sorted_world_pass_by_sorting_order()
     {
         using var f = new SkeletonFixture();
         using var t = new TestHost();
+        Camera.CreateMain();
         var front = Make<SkeletonAnimation>("front");
         front.SortingOrder = 5;
         var back = Make<SkeletonAnimation>("back", skin: "blue");
@@ -154,9 +155,7 @@ public sealed class SkeletonComponentTests
 
         var system = World.Current.GetSystem<SkeletonSystem>();
         Assert.Equal(2, system.WorldSkeletons.Count);
-        system.WorldDrawnElsewhere = true;
-        t.Frames(1);
-        Assert.Equal(0, t.Backend.LastFrame!.VertexCount);
+        Assert.True(system.WorldDrawnElsewhere);
 
         back.SceneObject.SetActive(false);
         Assert.Single(system.WorldSkeletons);
@@ -191,6 +190,7 @@ public sealed class SkeletonComponentTests
     {
         using var f = new SkeletonFixture();
         using var t = new TestHost();
+        Camera.CreateMain();
         var sa = Make<SkeletonAnimation>();
         sa.AnimationName = "wave";
         t.Seconds(0.25f);
