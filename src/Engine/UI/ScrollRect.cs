@@ -64,7 +64,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (Content == null || ViewRect == null) return;
-        _pointerStart = ViewRect.ScreenToLocal(eventData.Position, out _);
+        // from the press, so the content stays under the finger once the drag threshold is passed
+        _pointerStart = ViewRect.ScreenToLocal(eventData.PressPosition, out _);
         _contentStart = Content.AnchoredPosition;
         _prevPosition = _contentStart;
         _dragging = true;
@@ -126,7 +127,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
                 else if (Inertia)
                 {
                     vel *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
-                    if (MathF.Abs(vel) < 1f) vel = 0;
+                    // below this the glide is invisible; stop rather than creep for seconds
+                    if (MathF.Abs(vel) < 10f) vel = 0;
                     pos += vel * dt;
                 }
                 else vel = 0;

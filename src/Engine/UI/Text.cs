@@ -122,6 +122,8 @@ public sealed class Text : Graphic
     }
 
     internal ReadOnlySpan<PlacedGlyph> PlacedGlyphs { get { Refresh(); return _layout.Glyphs; } }
+    internal TextLayout Layout { get { Refresh(); return _layout; } }
+    internal GlyphAtlas? Atlas => _atlas;
 
     void Refresh()
     {

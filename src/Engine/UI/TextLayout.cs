@@ -31,6 +31,8 @@ internal sealed class TextLayout
 
     public ReadOnlySpan<PlacedGlyph> Glyphs => _glyphs.AsSpan(0, Count);
 
+    public float LineWidth(int line) => _lineWidth[line];
+
     public static bool IsBreakSpace(char c) => c == ' ' || c == '\t' || c == '\u2009' || c == '\u200B';
 
     public static float LineHeight(Font font, float size, float lineSpacing) =>
@@ -51,8 +53,12 @@ internal sealed class TextLayout
         Run(text, font, best, boxW, boxH, wrap, anchor, lineSpacing);
     }
 
+    /// <summary>How many layouts this instance has run (tests check text is not re-laid out needlessly).</summary>
+    public int Runs { get; private set; }
+
     public void Run(string text, Font font, float size, float boxW, float boxH, bool wrap, TextAnchor anchor, float lineSpacing)
     {
+        Runs++;
         Count = 0;
         LineCount = 0;
         BrokeWord = false;
