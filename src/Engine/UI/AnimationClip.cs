@@ -92,9 +92,9 @@ public sealed class AnimationTrack
 }
 
 /// <summary>A call at a time of a state: a public parameterless operation on a component of the object at <see cref="Path"/>.</summary>
-public sealed class AnimationEventSpec
+public sealed class AnimationEvent
 {
-    public AnimationEventSpec(float time, string method, string component = "", string path = "")
+    public AnimationEvent(float time, string method, string component = "", string path = "")
     {
         Time = time;
         Method = method;
@@ -124,7 +124,7 @@ public sealed class AnimationClip
     public bool Loop { get; set; }
     public float Speed { get; set; } = 1f;
     public List<AnimationTrack> Tracks { get; } = new();
-    public List<AnimationEventSpec> Events { get; } = new();
+    public List<AnimationEvent> Events { get; } = new();
 
     /// <summary>Seconds; unless set, the last key or event time.</summary>
     public float Length
@@ -149,7 +149,7 @@ public sealed class AnimationClip
 
     public AnimationClip Event(float time, string method, string component = "", string path = "")
     {
-        Events.Add(new AnimationEventSpec(time, method, component, path));
+        Events.Add(new AnimationEvent(time, method, component, path));
         Events.Sort(static (a, b) => a.Time.CompareTo(b.Time));
         return this;
     }

@@ -29,7 +29,7 @@ public sealed class Animator : Behaviour
 
     sealed class EventBinding
     {
-        public required AnimationEventSpec Spec;
+        public required AnimationEvent Event;
         public Action? Call;
     }
 
@@ -218,14 +218,14 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < events.Length; i++)
         {
             var e = events[i];
-            float t = e.Spec.Time;
+            float t = e.Event.Time;
             if (t > to) break;
             if (includeFrom ? t < from : t <= from) continue;
             if (e.Call == null) continue;
             try { e.Call(); }
             catch (Exception ex)
             {
-                Log.Error("Animation event '" + e.Spec.Method + "' of state '" + l.Clip?.Name + "' on '" + Name + "' failed: " + ex);
+                Log.Error("Animation event '" + e.Event.Method + "' of state '" + l.Clip?.Name + "' on '" + Name + "' failed: " + ex);
             }
             if (l.Generation != generation || IsDestroyed) return false;
         }
@@ -310,8 +310,8 @@ public sealed class Animator : Behaviour
         var events = new EventBinding[clip.Events.Count];
         for (int i = 0; i < events.Length; i++)
         {
-            var spec = clip.Events[i];
-            events[i] = new EventBinding { Spec = spec, Call = ResolveCall(spec, out var problem) };
+            var ev = clip.Events[i];
+            events[i] = new EventBinding { Event = ev, Call = ResolveCall(ev, out var problem) };
             if (problem != null) Log.Error("Animator on '" + Name + "': state '" + clip.Name + "': " + problem);
         }
         var binding = new ClipBinding { Tracks = tracks, Events = events };
@@ -345,26 +345,26 @@ public sealed class Animator : Behaviour
         return Transform.Find(path)?.SceneObject;
     }
 
-    Action? ResolveCall(AnimationEventSpec spec, out string? problem)
+    Action? ResolveCall(AnimationEvent ev, out string? problem)
     {
         problem = null;
-        var target = Resolve(spec.Path);
+        var target = Resolve(ev.Path);
         if (target == null)
         {
-            problem = "event '" + spec.Method + "' targets '" + spec.Path + "', which is not a child of the animator";
+            problem = "event '" + ev.Method + "' targets '" + ev.Path + "', which is not a child of the animator";
             return null;
         }
         foreach (var c in target.Components)
         {
             if (c.IsDestroyed) continue;
             var type = c.GetType();
-            if (spec.Component.Length > 0 && !IsNamed(type, spec.Component)) continue;
-            var method = type.GetMethod(spec.Method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            if (ev.Component.Length > 0 && !IsNamed(type, ev.Component)) continue;
+            var method = type.GetMethod(ev.Method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
             if (method == null || method.ReturnType != typeof(void)) continue;
             return (Action)Delegate.CreateDelegate(typeof(Action), c, method);
         }
-        problem = "event '" + spec.Method + "' finds no public parameterless operation '" + spec.Method + "' on " +
-                  (spec.Component.Length > 0 ? "a component '" + spec.Component + "'" : "any component") + " of '" + target.Name + "'";
+        problem = "event '" + ev.Method + "' finds no public parameterless operation '" + ev.Method + "' on " +
+                  (ev.Component.Length > 0 ? "a component '" + ev.Component + "'" : "any component") + " of '" + target.Name + "'";
         return null;
     }
 

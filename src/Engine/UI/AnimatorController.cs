@@ -201,7 +201,7 @@ public sealed class AnimatorController
         return track;
     }
 
-    static AnimationEventSpec ReadEvent(JsonElement e, string src, string at)
+    static AnimationEvent ReadEvent(JsonElement e, string src, string at)
     {
         Expect(e, JsonValueKind.Object, src, at);
         float? time = null;
@@ -223,7 +223,7 @@ public sealed class AnimatorController
         }
         if (time == null) throw new ContentException(src, at, "an event needs a time 't'");
         if (call.Length == 0) throw new ContentException(src, at, "an event needs the operation to 'call'");
-        return new AnimationEventSpec(time.Value, call, component, path);
+        return new AnimationEvent(time.Value, call, component, path);
     }
 
     static Vector4 Vector(JsonElement e, int n, AnimatedProperty property, string src, string at)
