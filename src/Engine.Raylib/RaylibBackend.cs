@@ -367,7 +367,7 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             byte* pixels = Rlgl.ReadScreenPixels(fw, fh);
             if (pixels == null) { Log.Error("Screenshot failed: the frame could not be read back."); return false; }
-            image = new Image { Data = pixels, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            image = new Raylib_cs.Image { Data = pixels, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         try
         {
