@@ -92,7 +92,6 @@ internal sealed class TweenCore
         Ease = kind == TweenKind.Sequence ? Ease.Linear : Tween.DefaultEase;
         BornGame = Time.GameTime;
         BornReal = Time.RealtimeSinceStartupDouble;
-        if (kind == TweenKind.Sequence) Children ??= new List<TweenCore>(4);
     }
 
     internal void Reset()
@@ -111,7 +110,7 @@ internal sealed class TweenCore
         StepsDone = LastLoop = 0;
         OnStart = OnUpdate = OnStepComplete = OnComplete = OnKill = null;
         Parent = null;
-        Children?.Clear();
+        Children = null;
         InsertAt = LastInsert = 0;
         LastPosition = 0;
     }

@@ -10,6 +10,7 @@ public sealed class TweenSystem : IUpdateSystem
 {
     readonly List<TweenCore> _active = new(64);
     readonly Stack<TweenCore> _pool = new(64);
+    readonly Stack<List<TweenCore>> _childLists = new();
     bool _updating;
 
     public static TweenSystem Current => World.Current.GetSystem<TweenSystem>();
@@ -33,14 +34,15 @@ public sealed class TweenSystem : IUpdateSystem
     /// <summary>Tween objects ever made by this world (pool misses).</summary>
     public int CreatedCount { get; private set; }
 
-    /// <summary>Fills the pool so the first tweens of a busy scene allocate nothing.</summary>
-    public void Prewarm(int count)
+    /// <summary>Fills the pool so the first tweens (and sequences) of a busy scene allocate nothing.</summary>
+    public void Prewarm(int count, int sequences = 0)
     {
         while (_pool.Count < count)
         {
             _pool.Push(new TweenCore());
             CreatedCount++;
         }
+        while (_childLists.Count < sequences) _childLists.Push(new List<TweenCore>(4));
     }
 
     internal TweenCore Rent(TweenKind kind, float duration, bool track = true)
@@ -49,6 +51,7 @@ public sealed class TweenSystem : IUpdateSystem
         if (_pool.Count > 0) core = _pool.Pop();
         else { core = new TweenCore(); CreatedCount++; }
         core.Init(kind, duration);
+        if (kind == TweenKind.Sequence) core.Children = _childLists.Count > 0 ? _childLists.Pop() : new List<TweenCore>(4);
         if (track) _active.Add(core);
         return core;
     }
@@ -99,12 +102,17 @@ public sealed class TweenSystem : IUpdateSystem
     void Recycle(TweenCore c)
     {
         TweenCore.Invoke(c.OnKill);
-        if (c.Children != null)
-            foreach (var child in c.Children)
+        var children = c.Children;
+        if (children != null)
+        {
+            foreach (var child in children)
             {
                 child.Killed = true;
                 Recycle(child);
             }
+            children.Clear();
+            _childLists.Push(children);
+        }
         c.Reset();
         _pool.Push(c);
     }

@@ -269,6 +269,29 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_plays_its_children_backwards_on_the_way_back()
+    {
+        using var t = Host();
+        var obj = new SceneObject("o");
+        int done = 0;
+        Tween.Sequence()
+            .Append(obj.Transform.TweenMove(new Vector3(2, 0, 0), 0.5f).SetEase(Ease.Linear))
+            .Append(obj.Transform.TweenMove(new Vector3(2, 2, 0), 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo)
+            .OnComplete(() => done++);
+        Seconds(t, 0.75f);
+        Near(new Vector3(2, 1, 0), obj.Transform.Position);
+        Seconds(t, 0.5f); // 0.25 s into the way back
+        Near(new Vector3(2, 1, 0), obj.Transform.Position);
+        Seconds(t, 0.5f);
+        Near(new Vector3(1, 0, 0), obj.Transform.Position);
+        Assert.Equal(0, done);
+        Seconds(t, 0.25f);
+        Near(Vector3.Zero, obj.Transform.Position);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void Kill_by_target_stops_its_tweens_calls_and_sequences_without_completing()
     {
         using var t = Host();
@@ -279,14 +302,17 @@ public sealed class TweenTests
         obj.Transform.TweenMove(Vector3.One, 1f).OnComplete(() => log.Add("move"));
         tint.TweenFade(0f, 1f).OnComplete(() => log.Add("fade"));
         Tween.Sequence().Append(obj.Transform.TweenScale(3f, 1f)).OnComplete(() => log.Add("sequence"));
+        var owner = obj.AddComponent<Owner>();
+        Tween.DelayedCall(0.75f, owner.Later);
         var keep = other.Transform.TweenMove(Vector3.One, 1f).OnComplete(() => log.Add("other"));
         Seconds(t, 0.5f);
 
-        Assert.Equal(3, Tween.Kill(obj));
+        Assert.Equal(4, Tween.Kill(obj));
         Assert.True(Tween.IsTweening(other.Transform));
         Assert.False(Tween.IsTweening(obj));
         Seconds(t, 1f);
         Assert.Equal(new[] { "other" }, log);
+        Assert.Equal(0, owner.Calls);
         Assert.False(keep.IsActive);
 
         // killing with completion lands on the end state and reports it
