@@ -6,7 +6,7 @@ namespace GottaGo.Engine;
 /// Something an interface draws: a colour, whether it catches presses, and the triangles it
 /// appends for its rectangle. Selectables (buttons) tint it without touching <see cref="Color"/>.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IFadeable
 {
     Color _color = Color.White;
 
