@@ -12,6 +12,8 @@ public static class GameSetup
         AssetManager.ResetForRun();
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader(Art.Loader);
+        Resources.RegisterAssetLoader(AudioClip.Load);
+        UiTemplates.Register();
         GameScenes.RegisterAll();
         ContentScenes.Register();
     }

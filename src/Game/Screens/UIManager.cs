@@ -28,16 +28,11 @@ public sealed class UIManager : SingletonDS.Singleton<UIManager>
     public Transform? receiveRewardButton;
     public Transform? receiveMoreButton;
     public Hint? _hint;
-    bool _isMenReward;
-    int _indexReward;
-
-    public bool IsMenReward => _isMenReward;
-    public int IndexReward => _indexReward;
 
     protected override void Awake()
     {
         base.Awake();
-        SoundPlayer.PlayMusic(SoundManager.Instance?.AudioGameplay, 1f, true, false);
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioGameplay, 1f, true, false);
         if (_levelText != null)
             _levelText.Value = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1).ToString(CultureInfo.InvariantCulture);
     }

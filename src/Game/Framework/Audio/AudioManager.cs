@@ -30,6 +30,7 @@ public sealed class AudioManager : SingletonMonoDontDestroy<AudioManager>
         if (PlayerPrefs.GetInt(KeyVibrate, 1) != 1) return;
         Log.Info("AudioManager PlayVibrate type:" + type);
         VibrationShown?.Invoke(type);
-        if (type == HapticTypes.None) CameraShake.Play(0.25f, 0.18f);
+        // the desktop's stand-in for the device's standard vibration: a short shake of the view
+        if (type == HapticTypes.None) Camera.Main?.Shake(0.18f, 0.25f);
     }
 }

@@ -19,14 +19,14 @@ public sealed class SoundManager : SingletonDS.Singleton<SoundManager>
 
     protected override void Start()
     {
-        SoundPlayer.PlayMusic(BGM, 1f, true, true);
+        SoundPlayer.Instance.PlayMusic(BGM, 1f, true, true);
         SetMusicVolume(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MUSIC_SETTING, 1));
         SetSoundVolume(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_SOUND_SETTING, 1));
     }
 
-    public void SetMusicVolume(int volume) => SoundPlayer.MusicVolume = volume;
-    public void SetSoundVolume(int volume) => SoundPlayer.SoundVolume = volume;
+    public void SetMusicVolume(int volume) => SoundPlayer.Instance.MusicVolume = volume;
+    public void SetSoundVolume(int volume) => SoundPlayer.Instance.SoundVolume = volume;
 
     /// <summary>The click sound of every button.</summary>
-    public static void PlayClick() => SoundPlayer.PlaySound(Instance?.AudioButton);
+    public static void PlayClick() => SoundPlayer.Instance.PlaySound(Instance?.AudioButton);
 }

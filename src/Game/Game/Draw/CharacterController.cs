@@ -93,7 +93,7 @@ public class CharacterController : CharacterControllerBase
     {
         yield return Wait.Seconds(0.5f);
         if (_confesti.IsAlive()) _confesti.SetActive(true);
-        SoundPlayer.PlayMusic(SoundManager.Instance?.AudioWin, 1f, true, false);
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioWin, 1f, true, false);
     }
 
     public override void OnLose()
@@ -108,7 +108,7 @@ public class CharacterController : CharacterControllerBase
         {
             Peeing();
         }
-        SoundPlayer.PlayMusic(SoundManager.Instance?.AudioLose, 1f, false, false);
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioLose, 1f, false, false);
     }
 
     void Reappear()
@@ -124,7 +124,7 @@ public class CharacterController : CharacterControllerBase
     {
         if (!GameplayManager.Instance.IsAlive()) return;
         GameplayManager.Instance.FinishGame(false);
-        SoundPlayer.PlaySound(SoundManager.Instance?.AudioExplosion);
+        SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioExplosion);
         GameplayManager.Instance.SpawnEffectFight(other.Transform.Position);
     }
 }

@@ -70,7 +70,7 @@ public abstract class CharacterControllerBase : Behaviour
     /// <summary>Starts crying: "pee" once, then "pee_loop" for as long as the level stays.</summary>
     public virtual void Peeing()
     {
-        SoundPlayer.PlaySound(SoundManager.Instance?.AudioCry);
+        SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioCry);
         if (_animator == null) return;
         _animator.AnimationState.Complete -= Peed;
         _animator.AnimationState.Complete += Peed;
@@ -79,7 +79,7 @@ public abstract class CharacterControllerBase : Behaviour
 
     void Peed(TrackEntry entry)
     {
-        if (entry.AnimationName != "pee" || _animator == null) return;
+        if (entry.Name != "pee" || _animator == null) return;
         _animator.AnimationState.Complete -= Peed;
         _animator.AnimationState.SetAnimation(0, "pee_loop", true);
     }

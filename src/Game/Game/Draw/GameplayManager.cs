@@ -39,11 +39,11 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         int count = Resources.Count("Level");
         int number;
         if (OverrideLevel > 0) number = OverrideLevel;
-        else if (DataManager.currentLevel != 0) number = DataManager.currentLevel;
+        else if (DataManager.Instance.currentLevel != 0) number = DataManager.Instance.currentLevel;
         else if (stored > count)
         {
-            number = Random.Range(20, count);
-            DataManager.currentLevel = number;
+            number = Rng.Range(20, count);
+            DataManager.Instance.currentLevel = number;
         }
         else number = stored;
 
@@ -72,7 +72,7 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         foreach (var c in _listCharacter)
             if (!c.IsPath()) return false;
         foreach (var c in _listCharacter) c.StartMove();
-        SoundPlayer.PlaySound(SoundManager.Instance?.AudioRun);
+        SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioRun);
         return true;
     }
 
