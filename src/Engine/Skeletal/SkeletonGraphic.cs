@@ -26,6 +26,18 @@ public sealed class SkeletonGraphic : SkeletonBehaviour
         SkeletonDrawer.Draw(list, Skeleton, m, Color, Screen.PixelScale);
     }
 
+    /// <summary>
+    /// Draws where the element sits in its canvas (the interface renderer's walk): its world
+    /// matrix already maps canvas units to view pixels, and the groups' alpha fades it.
+    /// </summary>
+    internal void DrawInCanvas(DrawList list, float alpha)
+    {
+        if (!IsActiveAndEnabled) return;
+        var m = Matrix3x2.CreateScale(UnitSize) * SkeletonSystem.To2D(Transform.WorldMatrix);
+        var c = Color;
+        SkeletonDrawer.Draw(list, Skeleton, m, new Color(c.r, c.g, c.b, c.a * alpha), Screen.PixelScale);
+    }
+
     public void Draw(DrawList list, Func<Vector3, Vector2> canvasToView)
     {
         if (!IsActiveAndEnabled) return;

@@ -7,7 +7,8 @@ namespace GottaGo.Engine;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public ActionEvent OnClick { get; } = new();
+    /// <summary>Settable so content can bind calls to it (the bound calls join the existing event).</summary>
+    public ActionEvent OnClick { get; set; } = new();
 
     public void OnPointerClick(PointerEventData eventData)
     {

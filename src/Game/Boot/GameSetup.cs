@@ -11,7 +11,8 @@ public static class GameSetup
         if (contentPath != null) Application.ContentPath = contentPath;
         AssetManager.ResetForRun();
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
-        Resources.RegisterAssetLoader(Art.Loader);
+        // interface shapes ("Shapes/RoundedRect/24/6") first, SVG art for every other path
+        Resources.RegisterAssetLoader<Sprite>(static path => UiShapes.FromPath(path) ?? Art.LoadSprite(path));
         Resources.RegisterAssetLoader(AudioClip.Load);
         UiTemplates.Register();
         GameScenes.RegisterAll();

@@ -7,7 +7,7 @@ namespace GottaGo;
 /// The in-game screen of both gameplay scenes: level number, coins, hint/home/skip/replay, and
 /// the win and lose panels behind the transition overlay.
 /// </summary>
-public sealed class UIManager : SingletonDS.Singleton<UIManager>
+public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
 {
     public SceneObject? _winPanel;
     public SceneObject? _losePanel;

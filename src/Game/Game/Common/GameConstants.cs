@@ -1,3 +1,4 @@
+using System.Globalization;
 using GottaGo.Engine;
 
 namespace GottaGo;
@@ -43,6 +44,32 @@ public static class GameConstants
 
     public static int CurrentModeMaxLevel => GAMEPLAY_MODE == GAMEPLAY_MODE_ROPE ? GAMEPLAY_MODE_ROPE_MAX_LEVEL : GAMEPLAY_MODE_NORMAL_MAX_LEVEL;
 
+    /// <summary>
+    /// Draws the next reward skin among the character skins not owned yet (1 to 7; 0 is always
+    /// owned) and restarts the win count. Stores "" when every skin is owned.
+    /// </summary>
+    public static void RandomSkin()
+    {
+        PlayerPrefs.SetInt(PLAYERPREF_CURRENT_PROCESS_SKIN, 0);
+        Span<int> free = stackalloc int[MAX_SKIN_MEN];
+        int count = 0;
+        for (int n = 1; n < MAX_SKIN_MEN; n++)
+            if (PlayerPrefs.GetInt(MenSkinBoughtKey(n), 0) == 0) free[count++] = n;
+        if (count == 0)
+        {
+            PlayerPrefs.SetString(PLAYERPREF_CURRENT_REWARD_SKIN, "");
+            return;
+        }
+        int pick = free[Rng.Range(0, count)];
+        PlayerPrefs.SetString(PLAYERPREF_CURRENT_REWARD_SKIN, string.Format(CultureInfo.InvariantCulture, "{0}_{1}", 0, pick));
+    }
+
+    /// <summary>"PLAYERPREF_MEN_SKIN_BOUGHT{n}".</summary>
+    public static string MenSkinBoughtKey(int index) => string.Format(CultureInfo.InvariantCulture, PLAYERPREF_MEN_SKIN_BOUGHT, index);
+
+    /// <summary>"PLAYERPREF_WOMEN_SKIN_BOUGHT{n}".</summary>
+    public static string WomenSkinBoughtKey(int index) => string.Format(CultureInfo.InvariantCulture, PLAYERPREF_WOMEN_SKIN_BOUGHT, index);
+
     /// <summary>Skin index in skeleton skin names: "default" for 0, else the decimal number.</summary>
-    public static string SkinToken(int index) => index == 0 ? "default" : index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string SkinToken(int index) => index == 0 ? "default" : index.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,120 @@
+namespace GottaGo;
+
+/// <summary>
+/// The home screen: the coin balance, the selected cat in both line colours, the two mode
+/// buttons, the play button, the settings popup and the skin shop.
+/// </summary>
+public sealed class HomeUI : Behaviour
+{
+    public const string GameplayScene = "Gameplay";
+    public const string GameplayRopeScene = "GameplayRope";
+
+    public SceneObject? _buttonRopeMode;
+    public SceneObject? _buttonDrawMode;
+    public Text? coinText;
+    public SkeletonGraphic? currentSkin;
+    public SkeletonGraphic? currentSkin2;
+    public PopupSkin? skinPopup;
+
+    static HomeUI? _instance;
+    Action? _updateCoinText;
+
+    static HomeUI() => World.Started += static _ => _instance = null;
+
+    /// <summary>The home screen of the current home scene, once it has started.</summary>
+    public static HomeUI? Instance => _instance.IsAlive() ? _instance : null;
+
+    protected override void Start()
+    {
+        _instance = this;
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.BGM, 1f, true, true);
+        UpdateDisplaySkin();
+    }
+
+    protected override void OnEnable()
+    {
+        _updateCoinText ??= UpdateCoinText;
+        ScreenServices.AddCoinListener(_updateCoinText);
+        UpdateCoinText();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_updateCoinText != null) ScreenServices.RemoveCoinListener(_updateCoinText);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public void UpdateDisplaySkin()
+    {
+        string token = GameConstants.SkinToken(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0));
+        Dress(currentSkin, "cat_" + token + "_Y");
+        Dress(currentSkin2, "cat_" + token + "_R");
+    }
+
+    static void Dress(SkeletonGraphic? graphic, string skin)
+    {
+        if (!graphic.IsAlive()) return;
+        if (graphic.Skeleton.SetSkin(skin)) graphic.Skeleton.SetSlotsToSetupPose();
+        graphic.AnimationState.SetAnimation(0, "stand", true);
+    }
+
+    public void UpdateCoinText()
+    {
+        if (coinText != null) coinText.Value = ScreenServices.FormatCoin(ScreenServices.Coin);
+    }
+
+    public void OnPlayGame()
+    {
+        SoundManager.PlayClick();
+        OpenScene(GameConstants.GAMEPLAY_MODE == GameConstants.GAMEPLAY_MODE_ROPE ? GameplayRopeScene : GameplayScene);
+    }
+
+    public void OnDrawModeGame()
+    {
+        SoundManager.PlayClick();
+        OpenScene(GameplayScene);
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+    }
+
+    public void OnRopeModeGame()
+    {
+        SoundManager.PlayClick();
+        OpenScene(GameplayRopeScene);
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+    }
+
+    public void OnSettingPress()
+    {
+        SoundManager.PlayClick();
+        PopupSetting.OnShow();
+    }
+
+    public void OnSkinPress()
+    {
+        SoundManager.PlayClick();
+        if (!skinPopup.IsAlive()) return;
+        skinPopup.SceneObject.SetActive(true);
+        skinPopup.Show();
+    }
+
+    /// <summary>
+    /// Loads a scene behind the overlay. A scene the game does not have yet is refused before the
+    /// overlay closes, so the home screen stays usable instead of sitting under a dark veil (the
+    /// mode buttons still set the mode, as a press always does).
+    /// </summary>
+    static void OpenScene(string scene)
+    {
+        if (!SceneManager.Exists(scene))
+        {
+            Log.Error("HomeUI: the scene \"" + scene + "\" is not part of this build yet; staying on the home screen.");
+            return;
+        }
+        var transition = TransitionScene.Instance;
+        if (transition.IsAlive()) transition.OnOpenScene(() => SceneManager.LoadScene(scene));
+        else SceneManager.LoadScene(scene);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace GottaGo;
+
+/// <summary>
+/// The skin shop of the home screen: a scrolling grid of <see cref="SkinItem"/> tiles built
+/// once from the skin catalogue, the coin counter, free coins for a rewarded ad, and two tabs
+/// (cats, toilets). Shown and hidden by activation with its "OnShow" / "OnClose" animations.
+/// </summary>
+public sealed class PopupSkin : Behaviour
+{
+    public Template? skinItemPrefab;
+    public Animator? _animator;
+    public RectTransform? _listItemTrans;
+    public Text? coinText;
+    public SceneObject? coinIconPos;
+    public Button? getCoinButton;
+    public Button? cameraTabButton;
+    public Button? toiletTabButton;
+    public float coinPerAd = 200;
+    public Template? poorFX;
+    public SceneObject? blockScreen;
+    public List<SkinItem> _cameraSkins = new();
+    public List<SkinItem> _toiletSkins = new();
+
+    /// <summary>Shown instead of the grid when the open tab has no tiles.</summary>
+    public SceneObject? emptyTabLabel;
+    /// <summary>Face colours of the open tab and of the one that can be pressed.</summary>
+    public Color openTabColor = Color.White;
+    public Color closedTabColor = new(0.82f, 0.86f, 0.93f, 1f);
+
+    static PopupSkin? _instance;
+    Action? _onCoinChange;
+    bool _built;
+
+    static PopupSkin() => World.Started += static _ => _instance = null;
+
+    /// <summary>The first shop made, while it lives.</summary>
+    public static PopupSkin? Instance => _instance.IsAlive() ? _instance : null;
+
+    protected override void Awake() => Build();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    void Build()
+    {
+        if (_built) return;
+        _built = true;
+        if (!_instance.IsAlive()) _instance = this;
+        _cameraSkins = new List<SkinItem>();
+        _toiletSkins = new List<SkinItem>();
+        if (skinItemPrefab == null || _listItemTrans == null)
+        {
+            Log.Error("PopupSkin: the tile template or the list is not set; the shop stays empty.");
+            return;
+        }
+        var displays = AssetManager.Instance.MenUISkins;
+        for (int i = 0; i < displays.Length; i++)
+        {
+            var tileObject = skinItemPrefab.Instantiate(_listItemTrans);
+            var tile = tileObject.GetComponent<SkinItem>();
+            if (tile == null)
+            {
+                Log.Error("PopupSkin: the tile template carries no SkinItem.");
+                SceneObject.Destroy(tileObject);
+                return;
+            }
+            tileObject.Name = "Skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tile.SetData(displays[i].Instantiate(), displays[i].Instantiate(), true, i);
+            _cameraSkins.Add(tile);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _onCoinChange ??= OnCoinChange;
+        ScreenServices.AddCoinListener(_onCoinChange);
+        OnCoinChange();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onCoinChange != null) ScreenServices.RemoveCoinListener(_onCoinChange);
+    }
+
+    public void OnCoinChange()
+    {
+        if (coinText != null) coinText.Value = ScreenServices.FormatCoin(ScreenServices.Coin);
+    }
+
+    public void Show()
+    {
+        if (_listItemTrans != null) _listItemTrans.AnchoredPosition = Vector2.Zero;
+        _animator?.Play("OnShow", 0, 0f);
+        SwitchTab(true);
+    }
+
+    public void OnShow() => Show();
+
+    public void SwitchCameraTab() => SwitchTab(true);
+    public void SwitchToiletTab() => SwitchTab(false);
+
+    /// <summary>The tab buttons: a click, then the tab.</summary>
+    public void OnCameraTabPress() { SoundManager.PlayClick(); SwitchTab(true); }
+    public void OnToiletTabPress() { SoundManager.PlayClick(); SwitchTab(false); }
+
+    public void SwitchTab(bool isCamera)
+    {
+        ToggleActive(_toiletSkins, !isCamera);
+        ToggleActive(_cameraSkins, isCamera);
+        SetTab(cameraTabButton, !isCamera);
+        SetTab(toiletTabButton, isCamera);
+        if (emptyTabLabel.IsAlive()) emptyTabLabel.SetActive((isCamera ? _cameraSkins : _toiletSkins).Count == 0);
+        _listItemTrans?.SceneObject.GetComponent<TileGrid>()?.Arrange();
+    }
+
+    void SetTab(Button? button, bool pressable)
+    {
+        if (!button.IsAlive()) return;
+        button.Interactable = pressable;
+        if (button.TargetGraphic is { } face) face.Color = pressable ? closedTabColor : openTabColor;
+    }
+
+    public void ToggleActive(List<SkinItem> list, bool active)
+    {
+        foreach (var tile in list)
+            if (tile.IsAlive()) tile.SceneObject.SetActive(active);
+    }
+
+    public void GetCoins()
+    {
+        SoundManager.PlayClick();
+        if (!ScreenServices.IsRewardedReady()) return;
+        ScreenServices.ShowRewarded(PayCoins, null);
+    }
+
+    void PayCoins()
+    {
+        if (blockScreen.IsAlive()) blockScreen.SetActive(true);
+        var from = getCoinButton.IsAlive() ? getCoinButton.Transform : Transform;
+        var to = coinIconPos.IsAlive() ? coinIconPos.Transform : Transform;
+        ScreenServices.SpawnCoin(from, to, 1, false, CountCoins, 70);
+    }
+
+    void CountCoins()
+    {
+        if (coinText == null)
+        {
+            AddCoins();
+            return;
+        }
+        ScreenServices.PlayChangeGoldEffect(coinText, coinPerAd, AddCoins);
+    }
+
+    void AddCoins()
+    {
+        ScreenServices.Coin += coinPerAd;
+        if (blockScreen.IsAlive()) blockScreen.SetActive(false);
+    }
+
+    public void OnClose()
+    {
+        if (_animator != null) _animator.Play("OnClose", 0, 0f);
+        else OnCompleteClose();
+        ScreenServices.ShowInterstitial();
+    }
+
+    /// <summary>The close button: a click, then <see cref="OnClose"/>.</summary>
+    public void OnClosePress()
+    {
+        SoundManager.PlayClick();
+        OnClose();
+    }
+
+    public void OnCompleteClose() => SceneObject.SetActive(false);
+
+    public void PoorFX()
+    {
+        if (poorFX == null) return;
+        var effect = poorFX.Instantiate(Transform);
+        SceneObject.Destroy(effect, 1.5f);
+    }
+
+    /// <summary>Refreshes the home screen's cats and every tile after a purchase or a selection.</summary>
+    public static void Reload()
+    {
+        HomeUI.Instance?.UpdateDisplaySkin();
+        var shop = Instance;
+        if (shop == null) return;
+        foreach (var tile in shop._cameraSkins) if (tile.IsAlive()) tile.Reload();
+        foreach (var tile in shop._toiletSkins) if (tile.IsAlive()) tile.Reload();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace GottaGo;
+
+// The skin-progress meter of the win panel and the new-skin popup it opens every tenth win.
+public sealed partial class UIManager
+{
+    public bool _isMenReward;
+    public int _indexReward;
+
+    // "0%" .. "200%", made once, so the meter's text changes without building strings each frame
+    static readonly string[] PercentTexts = MakePercentTexts(200);
+
+    /// <summary>
+    /// Reads the skin on offer (drawing one when none is stored) and makes its three previews:
+    /// two in the popup (the second in the pink-line variant) and one beside the meter. When
+    /// every cat is owned there is nothing to offer, and the meter is hidden.
+    /// </summary>
+    public void SetupRewardSkin()
+    {
+        _isMenReward = false;
+        _indexReward = 0;
+        var displays = AssetManager.Instance.MenUISkins;
+        if (!TryReadReward(displays.Length, out int index))
+        {
+            // nothing stored, an unreadable value, or a skin bought in the shop meanwhile: draw
+            // again, keeping the wins already counted towards it
+            int count = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0);
+            bool hadOffer = PlayerPrefs.GetString(GameConstants.PLAYERPREF_CURRENT_REWARD_SKIN, "").Length > 0;
+            GameConstants.RandomSkin();
+            if (hadOffer) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, count);
+            if (!TryReadReward(displays.Length, out index))
+            {
+                if (_groupSkinProcess.IsAlive()) _groupSkinProcess.SetActive(false);
+                if (_groupNewSkin.IsAlive()) _groupNewSkin.SetActive(false);
+                return;
+            }
+        }
+        if (_groupSkinProcess.IsAlive()) _groupSkinProcess.SetActive(true);
+        _indexReward = index;
+        _isMenReward = true;
+
+        var template = displays[_indexReward];
+        MakePreview(template, _skinPositionNewSkinPopup, null);
+        MakePreview(template, _skinPositionNewSkinPopup2, "cat_" + GameConstants.SkinToken(_indexReward) + "_R");
+        MakePreview(template, _skinPosition, null);
+    }
+
+    /// <summary>The stored offer, when it names a character skin that exists and is not owned yet.</summary>
+    static bool TryReadReward(int skinCount, out int index)
+    {
+        index = 0;
+        string value = PlayerPrefs.GetString(GameConstants.PLAYERPREF_CURRENT_REWARD_SKIN, "");
+        if (value.Length == 0) return false;
+        var parts = value.Split('_');
+        if (parts.Length < 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int kind)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int number))
+        {
+            Log.Warning("UIManager: the stored reward skin \"" + value + "\" cannot be read; drawing another.");
+            return false;
+        }
+        if (kind != 0 || number < 1 || number >= skinCount) return false;
+        if (PlayerPrefs.GetInt(GameConstants.MenSkinBoughtKey(number), 0) > 0) return false;
+        index = number;
+        return true;
+    }
+
+    static void MakePreview(Template template, Transform? anchor, string? skin)
+    {
+        var preview = template.Instantiate(anchor);
+        preview.Transform.LocalPosition = Vector3.Zero;
+        preview.Transform.LocalScale = Vector3.One;
+        if (skin == null) return;
+        var graphic = preview.GetComponentInChildren<SkeletonGraphic>(true);
+        if (graphic != null && graphic.Skeleton.SetSkin(skin)) graphic.Skeleton.SetSlotsToSetupPose();
+    }
+
+    /// <summary>Dresses the result panels' cats in the selected skin: the first cheers, the others cry.</summary>
+    public void UpdateSkin()
+    {
+        string skin = "cat_" + GameConstants.SkinToken(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0)) + "_Y";
+        for (int i = 0; i < skinDisplays.Count; i++)
+        {
+            var graphic = skinDisplays[i];
+            if (!graphic.IsAlive()) continue;
+            if (graphic.Skeleton.SetSkin(skin)) graphic.Skeleton.SetSlotsToSetupPose();
+            graphic.AnimationState.SetAnimation(0, i == 0 ? "win" : "pee_loop", true);
+        }
+    }
+
+    /// <summary>Counts the win and moves the meter a tenth over one second; a full meter opens the new-skin popup.</summary>
+    public IEnumerator<Wait> IESkinProgress()
+    {
+        float elapsed = 0;
+        int count = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0);
+        float from = count / (float)GameConstants.NUMBER_LEVEL_GET_SKIN;
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, count + 1);
+        float to = (count + 1) / (float)GameConstants.NUMBER_LEVEL_GET_SKIN;
+        while (elapsed < 1f)
+        {
+            yield return Wait.EndOfFrame;
+            float v = from + (to - from) * Math.Clamp(elapsed, 0f, 1f);
+            if (_fillSkinProcess != null) _fillSkinProcess.FillAmount = v;
+            if (_currentSkinProcessTxt != null) _currentSkinProcessTxt.Value = PercentText(v);
+            elapsed += Time.DeltaTime;
+        }
+        if (to < 1f) yield break;
+        // with every cat owned there is no popup to open; the count still starts over
+        if (_isMenReward) PopupView.Show(_groupNewSkin);
+        GameConstants.RandomSkin();
+    }
+
+    /// <summary>100 × v to the nearest whole number (halves to even) and a percent sign.</summary>
+    internal static string PercentText(float v)
+    {
+        float rounded = MathF.Round(100f * v);
+        int n = (int)rounded;
+        if (rounded == n && n >= 0 && n < PercentTexts.Length) return PercentTexts[n];
+        return string.Format(CultureInfo.InvariantCulture, "{0}%", rounded);
+    }
+
+    static string[] MakePercentTexts(int max)
+    {
+        var texts = new string[max + 1];
+        for (int i = 0; i <= max; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0}%", (float)i);
+        return texts;
+    }
+
+    public void OnClaimSkinPress()
+    {
+        if (!ScreenServices.IsRewardedReady()) return;
+        ScreenServices.ShowRewarded(ClaimReward, null);
+    }
+
+    void ClaimReward()
+    {
+        string key = _isMenReward ? GameConstants.MenSkinBoughtKey(_indexReward) : GameConstants.WomenSkinBoughtKey(_indexReward);
+        PlayerPrefs.SetInt(key, 1);
+        PopupView.Close(_groupNewSkin);
+    }
+
+    public void OnSkipReward()
+    {
+        SoundManager.PlayClick();
+        PopupView.Close(_groupNewSkin);
+    }
+}
