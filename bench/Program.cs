@@ -1,6 +1,32 @@
+using BenchmarkDotNet.Running;
+
 namespace GottaGo.Bench;
 
+/// <summary>
+/// `dotnet run -c Release --project bench -- NAME [options]`. Each benchmark lives in its own
+/// file and is listed here under its name; it returns the process exit code.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["loop"] = LoopBenchmark.Run,
+        // BenchmarkDotNet classes of this assembly: `bdn --filter '*'`
+        ["bdn"] = args =>
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+            return 0;
+        },
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            if (args.Length > 0) Console.Error.WriteLine("unknown benchmark '" + args[0] + "'");
+            Console.Error.WriteLine("usage: bench NAME [options]; benchmarks: " + string.Join(", ", Benchmarks.Keys.Order(StringComparer.Ordinal)));
+            return 2;
+        }
+        return run(args[1..]);
+    }
 }

@@ -16,9 +16,16 @@ public sealed class GameHost : IDisposable
     bool _wasFocused = true;
     bool _quitDone;
     PlatformInput _input;
+    bool _ownsLogFile;
 
     public GameHost(IPlatformBackend backend, string? dataPath = null)
+        : this(backend, new GameHostOptions { DataPath = dataPath })
     {
+    }
+
+    public GameHost(IPlatformBackend backend, GameHostOptions options)
+    {
+        var dataPath = options.DataPath;
         Backend = backend;
         Application.ResetForRun();
         Input.Reset();
@@ -29,6 +36,11 @@ public sealed class GameHost : IDisposable
         Application.TargetFrameRateChanged += backend.SetTargetFrameRate;
         Application.QuitRequested += () => QuitRequested = true;
         Screen.Update(backend.ViewWidth, backend.ViewHeight, backend.PixelScale);
+        if (options.WriteLogFile)
+        {
+            Log.OpenFile(Path.Combine(Application.PersistentDataPath, GameHostOptions.LogFileName));
+            _ownsLogFile = true;
+        }
     }
 
     public static GameHost? Current { get; private set; }
@@ -136,5 +148,6 @@ public sealed class GameHost : IDisposable
         Quit();
         if (Current == this) Current = null;
         Backend.Dispose();
+        if (_ownsLogFile) Log.CloseFile();
     }
 }

@@ -13,7 +13,7 @@ internal sealed class Lifecycle
     readonly BehaviourList _late = new(b => b.LateSlot, (b, i) => b.LateSlot = i);
     readonly BehaviourList _starts = new(b => b.StartSlot, (b, i) => b.StartSlot = i);
     readonly List<object> _destroyQueue = new();
-    readonly List<(SceneObject obj, float due)> _delayedDestroy = new();
+    readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
 
     public Lifecycle(World world) { _world = world; }
 
@@ -151,7 +151,7 @@ internal sealed class Lifecycle
     {
         var targets = new List<Behaviour>();
         foreach (var scene in _world.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(targets);
+            foreach (var root in scene.RootList) root.GetComponentsInChildren(targets);
         foreach (var b in targets)
             if (b.IsActiveAndEnabled) Call(b, call, what);
     }
@@ -168,13 +168,13 @@ internal sealed class Lifecycle
         _destroyQueue.Add(target);
     }
 
-    public void QueueDestroyLater(SceneObject obj, float delay) => _delayedDestroy.Add((obj, Time.GameTime + delay));
+    public void QueueDestroyLater(SceneObject obj, float delay) => _delayedDestroy.Add((obj, Time.GameTimeAsDouble + delay));
 
     public void CheckDelayedDestroys()
     {
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroy[i].due > Time.GameTime) continue;
+            if (_delayedDestroy[i].due > Time.GameTimeAsDouble + Time.Epsilon) continue;
             var obj = _delayedDestroy[i].obj;
             _delayedDestroy.RemoveAt(i);
             SceneObject.Destroy(obj);
@@ -206,23 +206,41 @@ internal sealed class Lifecycle
         else obj.Scene.RemoveRoot(obj);
     }
 
+    // OnDisable and OnDestroy may add components, reparent or spawn children: the walks below
+    // index the live lists instead of enumerating them, so such changes cannot break the frame.
+
     void DisableTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && b.EnabledCalled) Disable(b);
-        foreach (var child in obj.Transform.Children) DisableTree(child.SceneObject);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.EnabledCalled) Disable(b);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            DisableTree(child.SceneObject);
+            if (i < children.Count && children[i] != child) i--; // it left its parent meanwhile
+        }
     }
 
     void DestroyTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Behaviour b && b.Awoken && !b.IsDestroyed) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
-        obj.IsDestroyed = true;
+        // inactive from here on, so a component added during OnDestroy never wakes
         obj.SetActiveInHierarchyFlag(false);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Awoken && !b.IsDestroyed) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
+        obj.IsDestroyed = true;
         _world.Routines.StopAllOn(obj);
         _world.Invokes.CancelAllOn(obj);
-        foreach (var c in obj.Components) c.MarkDestroyed();
-        foreach (var child in obj.Transform.Children) DestroyTree(child.SceneObject);
+        for (int i = 0; i < comps.Count; i++) comps[i].MarkDestroyed();
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            DestroyTree(child.SceneObject);
+            if (i < children.Count && children[i] != child) i--;
+        }
     }
 
     void DestroyComponentNow(Component c)

@@ -10,6 +10,8 @@ public sealed class Scene
     public string Name { get; }
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>The roots as the list itself: a foreach over it allocates nothing, unlike one over <see cref="Roots"/>.</summary>
+    internal List<SceneObject> RootList => _roots;
     public int RootCount => _roots.Count;
 
     /// <summary>Bumped when objects are added, removed or reordered; draw-order caches compare it.</summary>

@@ -69,11 +69,8 @@ internal sealed class SceneRegistry
     public Scene PersistentScene => _persistent;
     public event Action<Scene>? SceneLoaded;
 
-    public IEnumerable<Scene> LoadedScenes()
-    {
-        yield return ActiveScene;
-        if (_persistent.RootCount > 0) yield return _persistent;
-    }
+    /// <summary>The active scene, then the kept objects' scene when it holds any; walking it allocates nothing.</summary>
+    public LoadedSceneList LoadedScenes() => new(ActiveScene, _persistent.RootCount > 0 ? _persistent : null);
 
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
     public void AddSource(ISceneSource source) => _sources.Add(source);
@@ -168,6 +165,7 @@ internal sealed class SceneRegistry
         old.IsLoaded = false;
         var scene = new Scene(name);
         ActiveScene = scene;
+        Time.LevelLoadTime = Time.GameTimeAsDouble;
         try
         {
             build(scene);
@@ -180,4 +178,42 @@ internal sealed class SceneRegistry
     }
 
     public bool HasPendingActivation => _requested != null;
+}
+
+/// <summary>The loaded scenes as a struct sequence, so searches run every frame stay allocation-free.</summary>
+internal readonly struct LoadedSceneList : IEnumerable<Scene>
+{
+    readonly Scene _active;
+    readonly Scene? _persistent;
+
+    public LoadedSceneList(Scene active, Scene? persistent)
+    {
+        _active = active;
+        _persistent = persistent;
+    }
+
+    public int Count => _persistent == null ? 1 : 2;
+    public Scene this[int index] => index == 0 ? _active : _persistent ?? throw new ArgumentOutOfRangeException(nameof(index));
+
+    public Enumerator GetEnumerator() => new(this);
+    IEnumerator<Scene> IEnumerable<Scene>.GetEnumerator() => GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<Scene>
+    {
+        readonly LoadedSceneList _list;
+        int _index;
+
+        public Enumerator(LoadedSceneList list)
+        {
+            _list = list;
+            _index = -1;
+        }
+
+        public readonly Scene Current => _list[_index];
+        readonly object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() => ++_index < _list.Count;
+        public void Reset() => _index = -1;
+        public readonly void Dispose() { }
+    }
 }

@@ -208,7 +208,7 @@ public sealed class SceneObject
     public static T? FindFirstObjectOfType<T>() where T : class
     {
         foreach (var scene in World.Current.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
             {
                 var found = FindActive<T>(root);
                 if (found != null) return found;
@@ -220,7 +220,7 @@ public sealed class SceneObject
     {
         var results = new List<T>();
         foreach (var scene in World.Current.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
                 root.GetComponentsInChildren(results, includeInactive);
         if (!includeInactive) results.RemoveAll(c => c is Behaviour b && !b.Enabled);
         return results;
@@ -242,10 +242,11 @@ public sealed class SceneObject
     /// <summary>Finds an active object by name, or by a path of names from a root ("Canvas/Panel").</summary>
     public static SceneObject? Find(string nameOrPath)
     {
-        string first = nameOrPath.Split('/')[0];
-        string rest = nameOrPath.Length > first.Length ? nameOrPath[(first.Length + 1)..] : "";
+        int slash = nameOrPath.IndexOf('/');
+        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        string rest = slash < 0 ? "" : nameOrPath[(slash + 1)..];
         foreach (var scene in World.Current.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
             {
                 if (!root._activeInHierarchy) continue;
                 if (rest.Length > 0)
@@ -275,7 +276,7 @@ public sealed class SceneObject
     {
         World.Current.Tags.Validate(tag);
         foreach (var scene in World.Current.Scenes.LoadedScenes())
-            foreach (var root in scene.Roots)
+            foreach (var root in scene.RootList)
             {
                 var hit = FindTag(root, tag);
                 if (hit != null) return hit;

@@ -43,11 +43,18 @@ public sealed class World
         internal set => _current = value;
     }
 
+    /// <summary>
+    /// Raised when <see cref="Reset"/> has started a new world (a new run of the host).
+    /// Static registrations that point into the old world (singletons) drop them here.
+    /// </summary>
+    public static event Action<World>? Started;
+
     /// <summary>Starts an empty world and makes it current (hosts and tests call this).</summary>
     public static World Reset()
     {
         _current = new World();
         Time.Reset();
+        Started?.Invoke(_current);
         return _current;
     }
 

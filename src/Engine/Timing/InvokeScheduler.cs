@@ -10,7 +10,7 @@ internal sealed class InvokeScheduler
         public Behaviour Target = null!;
         public string Method = "";
         public Action Call = null!;
-        public float Due;
+        public double Due;
         public float Repeat;
         public bool Cancelled;
     }
@@ -28,10 +28,14 @@ internal sealed class InvokeScheduler
         }
         _entries.Add(new Entry
         {
-            Target = target, Method = methodName, Call = method.CreateDelegate<Action>(target),
-            Due = Time.GameTime + Math.Max(0, delay), Repeat = repeat,
+            Target = target, Method = methodName, Call = Bind(method, target),
+            Due = Time.GameTimeAsDouble + Math.Max(0, delay), Repeat = repeat,
         });
     }
+
+    // an operation may return something (the result is dropped); only a void one binds directly
+    static Action Bind(MethodInfo method, Behaviour target) =>
+        method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(target) : () => method.Invoke(target, null);
 
     static MethodInfo? Find(Type type, string name)
     {
@@ -72,7 +76,7 @@ internal sealed class InvokeScheduler
         for (int i = 0; i < count; i++)
         {
             var e = _entries[i];
-            if (e.Cancelled || e.Due > Time.GameTime) continue;
+            if (e.Cancelled || e.Due > Time.GameTimeAsDouble + Time.Epsilon) continue;
             if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Repeat > 0) e.Due += e.Repeat; else e.Cancelled = true;
             try { e.Call(); }

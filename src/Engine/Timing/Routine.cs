@@ -38,6 +38,8 @@ public sealed class Routine
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;
+    /// <summary>Routines waiting for this one to end; they resume the moment it does.</summary>
+    internal List<Routine>? Waiters;
 
     public bool IsRunning { get; internal set; }
 }
@@ -109,13 +111,22 @@ internal sealed class RoutineRunner
         switch (w.Kind)
         {
             case WaitKind.NextFrame: return Time.FrameCount > r.YieldFrame;
-            case WaitKind.Seconds: return Time.FrameCount > r.YieldFrame && Time.GameTime >= r.ResumeAt;
-            case WaitKind.RealSeconds: return Time.FrameCount > r.YieldFrame && Time.RealtimeSinceStartupDouble >= r.ResumeAt - 1e-9;
+            case WaitKind.Seconds: return Time.FrameCount > r.YieldFrame && Time.GameTimeAsDouble >= r.ResumeAt - Time.Epsilon;
+            case WaitKind.RealSeconds: return Time.FrameCount > r.YieldFrame && Time.RealtimeSinceStartupDouble >= r.ResumeAt - Time.Epsilon;
             case WaitKind.Until: return SafeCheck(r, w.Condition!, true);
             case WaitKind.While: return SafeCheck(r, w.Condition!, false);
             case WaitKind.ForRoutine: return !w.Other!.IsRunning;
             default: return true;
         }
+    }
+
+    static void ResumeWaiters(Routine finished)
+    {
+        var waiters = finished.Waiters;
+        if (waiters == null) return;
+        finished.Waiters = null;
+        foreach (var w in waiters)
+            if (w.IsRunning && w.Current.Kind == WaitKind.ForRoutine && w.Current.Other == finished) Advance(w);
     }
 
     static bool SafeCheck(Routine r, Func<bool> condition, bool want)
@@ -147,7 +158,12 @@ internal sealed class RoutineRunner
             if (!more)
             {
                 r.Stack.Pop();
-                if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+                if (r.Stack.Count == 0)
+                {
+                    r.IsRunning = false;
+                    ResumeWaiters(r);
+                    return;
+                }
                 continue; // the parent resumes at once
             }
             var w = top.Current;
@@ -156,9 +172,14 @@ internal sealed class RoutineRunner
                 r.Stack.Push(w.Nested!);
                 continue;
             }
+            if (w.Kind == WaitKind.ForRoutine)
+            {
+                if (!w.Other!.IsRunning) continue; // already over
+                (w.Other.Waiters ??= new List<Routine>(1)).Add(r);
+            }
             r.Current = w;
             r.YieldFrame = Time.FrameCount;
-            if (w.Kind == WaitKind.Seconds) r.ResumeAt = Time.GameTime + w.Duration;
+            if (w.Kind == WaitKind.Seconds) r.ResumeAt = Time.GameTimeAsDouble + w.Duration;
             else if (w.Kind == WaitKind.RealSeconds) r.ResumeAt = Time.RealtimeSinceStartupDouble + w.Duration;
             return;
         }

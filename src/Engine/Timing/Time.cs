@@ -23,15 +23,24 @@ public static class Time
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
     public static float UnscaledDeltaTime { get; private set; }
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
-    public static float GameTime { get; private set; }
-    public static float FixedTime { get; private set; }
-    public static float UnscaledTime { get; private set; }
+    // clocks add up in double: a float sum of frame deltas drifts by whole frames within minutes
+    public static float GameTime => (float)GameTimeAsDouble;
+    public static double GameTimeAsDouble { get; private set; }
+    public static float FixedTime => (float)FixedTimeAsDouble;
+    public static double FixedTimeAsDouble { get; private set; }
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    public static double UnscaledTimeAsDouble { get; private set; }
     public static float RealtimeSinceStartup => (float)RealtimeSinceStartupDouble;
     public static double RealtimeSinceStartupDouble { get; private set; }
-    public static float TimeSinceLevelLoad => GameTime - LevelLoadTime;
+    public static float TimeSinceLevelLoad => (float)(GameTimeAsDouble - LevelLoadTime);
     public static int FrameCount { get; private set; }
     public static bool InFixedStep { get; internal set; }
-    internal static float LevelLoadTime { get; set; }
+    /// <summary>Game time when the active scene was loaded.</summary>
+    internal static double LevelLoadTime { get; set; }
+
+    /// <summary>Slack for "has this moment come" tests, far below a frame, so a wait of n frames' worth is not a frame late.</summary>
+    internal const double Epsilon = 1e-6;
+
     static float _accumulator;
 
     internal static void Reset()
@@ -40,9 +49,9 @@ public static class Time
         _deltaTime = 0;
         UnscaledDeltaTime = 0;
         FixedDeltaTime = DefaultFixedDeltaTime;
-        GameTime = 0;
-        FixedTime = 0;
-        UnscaledTime = 0;
+        GameTimeAsDouble = 0;
+        FixedTimeAsDouble = 0;
+        UnscaledTimeAsDouble = 0;
         RealtimeSinceStartupDouble = 0;
         FrameCount = 0;
         InFixedStep = false;
@@ -57,9 +66,9 @@ public static class Time
         RealtimeSinceStartupDouble = realNow;
         float unscaled = Math.Clamp(realDelta, 0f, MaxFrameDelta);
         UnscaledDeltaTime = unscaled;
-        UnscaledTime += unscaled;
+        UnscaledTimeAsDouble += unscaled;
         _deltaTime = unscaled * _timeScale;
-        GameTime += _deltaTime;
+        GameTimeAsDouble += _deltaTime;
         _accumulator += _deltaTime;
         int steps = 0;
         while (_accumulator >= FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
@@ -73,5 +82,5 @@ public static class Time
         return steps;
     }
 
-    internal static void AdvanceFixedTime() => FixedTime += FixedDeltaTime;
+    internal static void AdvanceFixedTime() => FixedTimeAsDouble += FixedDeltaTime;
 }

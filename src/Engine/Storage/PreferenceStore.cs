@@ -1,0 +1,256 @@
+namespace GottaGo.Engine;
+
+/// <summary>
+/// The key-value store behind <see cref="PlayerPrefs"/>: ints, floats and strings in one file
+/// of the data folder. The file is read on the first access of a run and rewritten at most
+/// once per frame, at the end of a frame in which something changed, and when the app quits.
+/// <para>
+/// A write goes to a temp file that is flushed to the disk and then swapped in with
+/// <see cref="File.Replace(string, string, string?)"/>, which keeps the previous file as the
+/// backup; a kill at any moment leaves the old or the new complete file. A damaged file is
+/// renamed aside (never deleted) and the backup is used, then defaults, each with a warning.
+/// </para>
+/// </summary>
+public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
+{
+    public const string FileName = "prefs.dat";
+    /// <summary>Frames to wait after a failed write before trying again (a full disk must not cost a write per frame).</summary>
+    const int RetryDelayFrames = 60;
+
+    readonly string? _directory;
+    readonly Dictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
+    byte[] _buffer = new byte[4096];
+    bool _loaded;
+    bool _dirty;
+    bool _readOnly;
+    bool _failing;
+    int _lastWriteFrame = -1;
+    int _retryFrame;
+    string _path = "";
+
+    /// <summary>A store in <see cref="Application.PersistentDataPath"/> as it is at the first access.</summary>
+    public PreferenceStore() { }
+
+    /// <summary>A store in the given folder.</summary>
+    public PreferenceStore(string directory)
+    {
+        _directory = directory;
+    }
+
+    /// <summary>The store file (known once the store has been read).</summary>
+    public string FilePath
+    {
+        get { EnsureLoaded(); return _path; }
+    }
+
+    public string BackupPath => FilePath + ".bak";
+    string TempPath => _path + ".tmp";
+
+    public bool IsLoaded => _loaded;
+    public bool IsDirty => _dirty;
+    /// <summary>How many times the file has been written this run.</summary>
+    public int WriteCount { get; private set; }
+
+    // ---- typed access ----
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceKind.Int, out var v) ? v.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceKind.Float, out var v) ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceKind.String, out var v) ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.FromString(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return _entries.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (_entries.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Writes pending changes now, unless the file was already written this frame (then the
+    /// end of the frame does it). Returns false when changes are still waiting.
+    /// </summary>
+    public bool Save()
+    {
+        if (!_dirty) return true;
+        if (_lastWriteFrame == Time.FrameCount) return false;
+        return Write();
+    }
+
+    void IEndOfFrameSystem.EndOfFrame()
+    {
+        if (!_dirty || _lastWriteFrame == Time.FrameCount || Time.FrameCount < _retryFrame) return;
+        Write();
+    }
+
+    void IQuitSystem.OnQuit()
+    {
+        if (_dirty) Write();
+    }
+
+    bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        // a key stored with another type reads as absent for this type, as the caller's default
+        return _entries.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (_entries.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        _entries[key] = value;
+        _dirty = true;
+    }
+
+    // ---- reading ----
+
+    enum ReadResult { Ok, Missing, Damaged }
+
+    void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        var directory = _directory ?? Application.PersistentDataPath;
+        _path = Path.Combine(directory, FileName);
+        var backup = _path + ".bak";
+
+        var main = Read(_path, out var reason);
+        if (main == ReadResult.Ok) return;
+
+        if (main == ReadResult.Damaged)
+        {
+            var kept = MoveAside(_path);
+            Log.Warning("Preferences: " + _path + " is damaged (" + reason + "); " +
+                (kept != null ? "kept it as " + kept + "." : "it could not be moved aside, so this run will not overwrite it."));
+            if (kept == null) _readOnly = true;
+        }
+
+        var fromBackup = Read(backup, out var backupReason);
+        switch (fromBackup)
+        {
+            case ReadResult.Ok:
+                Log.Warning("Preferences: " + (main == ReadResult.Missing ? _path + " is missing; " : "") +
+                    "restored " + _entries.Count + " entries from the backup " + backup + ".");
+                _dirty = !_readOnly; // put the main file back at the next end of frame
+                break;
+            case ReadResult.Damaged:
+                var keptBackup = MoveAside(backup);
+                Log.Warning("Preferences: the backup " + backup + " is damaged too (" + backupReason + "); " +
+                    (keptBackup != null ? "kept it as " + keptBackup + "; " : "") + "starting with default preferences.");
+                break;
+            default:
+                if (main == ReadResult.Damaged) Log.Warning("Preferences: there is no backup; starting with default preferences.");
+                break; // no file at all: the first run
+        }
+    }
+
+    ReadResult Read(string path, out string reason)
+    {
+        reason = "";
+        try
+        {
+            if (!File.Exists(path)) return ReadResult.Missing;
+            var info = new FileInfo(path);
+            if (info.Length > PreferenceFile.MaxFileSize)
+            {
+                reason = info.Length + " bytes, far more than a preference file holds";
+                return ReadResult.Damaged;
+            }
+            var bytes = File.ReadAllBytes(path);
+            return PreferenceFile.TryDecode(bytes, _entries, out reason) ? ReadResult.Ok : ReadResult.Damaged;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _entries.Clear();
+            reason = "could not be read: " + e.Message;
+            return ReadResult.Damaged;
+        }
+    }
+
+    /// <summary>Renames a damaged file to a free "name.damaged-TIME" beside it; null when that fails.</summary>
+    static string? MoveAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 0; n < 100; n++)
+        {
+            var target = path + ".damaged-" + stamp + (n == 0 ? "" : "-" + n);
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Preferences: could not rename " + path + ": " + e.Message);
+                return null;
+            }
+        }
+        return null;
+    }
+
+    // ---- writing ----
+
+    bool Write()
+    {
+        EnsureLoaded();
+        if (_readOnly) { _dirty = false; return false; }
+        _lastWriteFrame = Time.FrameCount;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            int length = PreferenceFile.Encode(_entries, ref _buffer);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(_buffer, 0, length);
+                stream.Flush(flushToDisk: true);
+            }
+            // the previous good file becomes the backup in the same step
+            if (File.Exists(_path)) File.Replace(TempPath, _path, _path + ".bak", ignoreMetadataErrors: true);
+            else File.Move(TempPath, _path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing) Log.Warning("Preferences couldn't be saved to " + _path + ": " + e.Message + " (will retry).");
+            _failing = true;
+            _retryFrame = Time.FrameCount + RetryDelayFrames;
+            return false;
+        }
+        if (_failing) Log.Info("Preferences saved to " + _path + " again.");
+        _failing = false;
+        _dirty = false;
+        WriteCount++;
+        return true;
+    }
+}
