@@ -11,6 +11,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["loop"] = LoopBenchmark.Run,
+        ["render"] = RenderBench.Run,
         // BenchmarkDotNet classes of this assembly: `bdn --filter '*'`
         ["bdn"] = args =>
         {

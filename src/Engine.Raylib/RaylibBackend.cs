@@ -1,0 +1,403 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace GottaGo.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window: raylib opens it, reads mouse, wheel and keys, and draws the frame's
+/// list of textured triangles into a letterboxed 9:16 view. Mouse button 0 is the finger.
+/// F11 toggles borderless fullscreen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    /// <summary>The bars around the view.</summary>
+    static readonly RlColor BarColor = new(24, 24, 30, 255);
+
+    readonly RaylibBackendOptions _options;
+    readonly RaylibTextureCache _textures = new();
+    readonly RaylibAudioOutput? _audio;
+    readonly Stack<ScissorBox> _clips = new();
+    ViewFit _fit;
+    FingerFilter _finger;
+    double _lastTime;
+    bool _firstFrame = true;
+    bool _presentedSinceBegin = true;
+    long _frame;
+    string? _pendingCapture;
+    DrawList? _lastList;
+    uint _boundTexture;
+    string? _raylibCaptureFolder;
+    bool _disposed;
+
+    /// <summary>Opens the window (and the sound device unless turned off).</summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or no window could be opened on it.</exception>
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        _options = options ?? new RaylibBackendOptions();
+        var problem = FindDisplayProblem();
+        if (problem != null) throw new WindowUnavailableException(problem);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No high-DPI flag: its behaviour differs per platform; density comes from GetWindowScaleDPI.
+        // Always-run keeps the loop (and so focus reporting and saving) alive while minimised.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("The display refused to open a window (" + DisplayName() + "). Check that the X server is running and reachable, or use --headless.");
+
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not quit
+        RedirectRaylibCaptures();
+        Raylib.SetTargetFPS(60);
+        SizeForDisplay();
+        _fit = MeasureFit();
+        _lastTime = Raylib.GetTime();
+
+        Audio = SilentAudioOutput.Instance;
+        if (_options.Audio)
+        {
+            _audio = RaylibAudioOutput.TryOpen();
+            if (_audio != null) Audio = _audio;
+        }
+    }
+
+    /// <summary>Why a window cannot open here, or null when a display is there to try.</summary>
+    public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
+
+    static string DisplayName()
+    {
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(x)) return "DISPLAY=" + x;
+        var w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(w) ? "no display" : "WAYLAND_DISPLAY=" + w;
+    }
+
+    public int ViewWidth => _fit.ViewWidth;
+    public int ViewHeight => _fit.ViewHeight;
+    public float PixelScale => _fit.PixelScale;
+    public double Now => Raylib.GetTime();
+    public IAudioOutput Audio { get; }
+
+    /// <summary>The view's place in the window as of the last frame.</summary>
+    public ViewFit Fit => _fit;
+
+    /// <summary>GPU textures currently held.</summary>
+    public int UploadedTextureCount => _textures.Count;
+
+    // ---- window size and density ----
+
+    /// <summary>Display scale as raylib reports it, kept sane.</summary>
+    static float DisplayScale()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        float s = dpi.X;
+        return float.IsFinite(s) && s > 0 ? Math.Clamp(s, 1f, 4f) : 1f;
+    }
+
+    /// <summary>
+    /// Window points per view pixel. macOS already counts window sizes in points; elsewhere
+    /// the window is sized in device pixels, so a dense display gets a bigger window.
+    /// </summary>
+    static float WindowScale() => OperatingSystem.IsMacOS() ? 1f : DisplayScale();
+
+    void SizeForDisplay()
+    {
+        float s = WindowScale();
+        int w = (int)MathF.Round(_options.Width * s), h = (int)MathF.Round(_options.Height * s);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+        // keep the whole window on a small screen, leaving room for a task bar
+        if (mh > 0 && h > mh - 48)
+        {
+            h = Math.Max(_options.MinHeight, mh - 48);
+            w = (int)MathF.Round(h * _options.Width / (float)_options.Height);
+        }
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+            if (mw > 0 && mh > 0)
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+            }
+        }
+        Raylib.SetWindowMinSize((int)MathF.Round(_options.MinWidth * s), (int)MathF.Round(_options.MinHeight * s));
+    }
+
+    /// <summary>Framebuffer pixels per window point (1 without the high-DPI flag, but measured all the same).</summary>
+    static float FramebufferPerPoint()
+    {
+        int sw = Raylib.GetScreenWidth();
+        return sw > 0 ? Raylib.GetRenderWidth() / (float)sw : 1f;
+    }
+
+    ViewFit MeasureFit()
+    {
+        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+        if (fw <= 0 || fh <= 0) return _fit; // minimised: keep the last shape
+        return ViewFit.Compute(fw, fh, WindowScale() * FramebufferPerPoint());
+    }
+
+    // ---- input ----
+
+    public float BeginFrame(ref PlatformInput input)
+    {
+        // a frame that was not presented did not poll either
+        if (!_presentedSinceBegin) Raylib.PollInputEvents();
+        _presentedSinceBegin = false;
+
+        double now = Raylib.GetTime();
+        float delta = _firstFrame ? 1f / 60f : (float)(now - _lastTime);
+        _firstFrame = false;
+        _lastTime = now;
+
+        _fit = MeasureFit();
+
+        bool focused = Raylib.IsWindowFocused();
+        input.Focused = focused;
+        input.CloseRequested = Raylib.WindowShouldClose();
+
+        input.KeysDown0 = 0;
+        input.KeysDown1 = 0;
+        var keys = RaylibKeys.All;
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i])) input.SetKey((Key)i, true);
+
+        var mouse = Raylib.GetMousePosition() * FramebufferPerPoint();
+        var view = _fit.FramebufferToView(mouse);
+        if (!focused) _finger.Release();
+        input.PointerDown = _finger.Update(focused && Raylib.IsMouseButtonDown(MouseButton.Left), view, _fit, out var finger);
+        input.PointerPosition = finger;
+        input.Wheel = Raylib.GetMouseWheelMove();
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _pendingCapture = NextScreenshotPath();
+            DiscardRaylibCaptures();
+        }
+        return delta;
+    }
+
+    /// <summary>
+    /// raylib saves a full-window "screenshotNNN.png" of its own on F12, into the folder that was
+    /// current when the window opened (it remembers that folder in the buffer its
+    /// GetWorkingDirectory fills). Point that buffer at a private temp folder, so the player's
+    /// working directory never collects them, and clear them out as they come.
+    /// </summary>
+    unsafe void RedirectRaylibCaptures()
+    {
+        try
+        {
+            string folder = Path.Combine(Path.GetTempPath(), "gottago-raylib-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(folder);
+            string back = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(folder);
+            try { Raylib.GetWorkingDirectory(); }
+            finally { Directory.SetCurrentDirectory(back); }
+            _raylibCaptureFolder = folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("raylib's own F12 captures will land in the working directory: " + e.Message);
+        }
+    }
+
+    void DiscardRaylibCaptures(bool removeFolder = false)
+    {
+        if (_raylibCaptureFolder == null) return;
+        try
+        {
+            if (!Directory.Exists(_raylibCaptureFolder)) return;
+            foreach (var f in Directory.EnumerateFiles(_raylibCaptureFolder, "screenshot*.png")) File.Delete(f);
+            if (removeFolder) Directory.Delete(_raylibCaptureFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not clear " + _raylibCaptureFolder + ": " + e.Message);
+        }
+    }
+
+    string NextScreenshotPath()
+    {
+        string folder = _options.ScreenshotFolder ?? Path.Combine(Application.PersistentDataPath, "screenshots");
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, "gottago-" + stamp + ".png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, "gottago-" + stamp + "-" + n + ".png");
+        return path;
+    }
+
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+
+    // ---- drawing ----
+
+    public void Present(DrawList list)
+    {
+        _lastList = list;
+        Raylib.BeginDrawing();
+        DrawFrame(list);
+        if (_pendingCapture != null)
+        {
+            string path = _pendingCapture;
+            _pendingCapture = null;
+            if (CaptureView(path)) Log.Info("Screenshot saved: " + path);
+        }
+        Raylib.EndDrawing();
+        _presentedSinceBegin = true;
+        _frame++;
+        _textures.EndFrame(_frame);
+    }
+
+    /// <summary>Draws the last presented frame again and saves the view as a PNG at <paramref name="path"/>.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (_lastList == null || _disposed) return false;
+        string full = Path.GetFullPath(path);
+        Raylib.BeginDrawing();
+        DrawFrame(_lastList);
+        bool ok = CaptureView(full);
+        Raylib.EndDrawing();
+        _presentedSinceBegin = true;
+        return ok;
+    }
+
+    void DrawFrame(DrawList list)
+    {
+        var fit = _fit;
+        Flush();
+        Raylib.ClearBackground(BarColor);
+        // mirrored sprites and strokes arrive wound either way; draw both faces
+        Rlgl.DisableBackfaceCulling();
+
+        // the view gets the list's clear colour, and nothing drawn leaks onto the bars
+        var view = fit.ViewScissor;
+        _clips.Clear();
+        _clips.Push(view);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(view.X, view.Y, view.Width, view.Height);
+        var clear = list.ClearColor.ToColor32();
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
+        Rlgl.ClearScreenBuffers();
+
+        var vertices = list.Vertices;
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawCommandKind.Triangles:
+                    if (cmd.VertexCount >= 3)
+                        DrawTriangles(vertices.Slice(cmd.FirstVertex, cmd.VertexCount - cmd.VertexCount % 3), cmd.Texture ?? Texture2D.WhitePixel, fit);
+                    break;
+                case DrawCommandKind.PushClip:
+                    Flush();
+                    _clips.Push(_clips.Peek().Intersect(fit.ToScissor(cmd.Clip)));
+                    ApplyClip();
+                    break;
+                case DrawCommandKind.PopClip:
+                    Flush();
+                    if (_clips.Count > 1) _clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        Flush();
+        Rlgl.DisableScissorTest();
+    }
+
+    void ApplyClip()
+    {
+        var c = _clips.Peek();
+        Rlgl.Scissor(c.X, c.Y, c.Width, c.Height);
+    }
+
+    // Triangles go to rlgl in chunks that always fit one batch. rlgl resets a draw's texture
+    // when the primitive mode changes and gives a new draw a stale mode when the texture
+    // changes, so a texture change starts from a flushed, empty batch.
+    const int ChunkVertices = 3 * 1024;
+
+    void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture2D texture, in ViewFit fit)
+    {
+        uint glId = _textures.Resolve(texture, _frame);
+        if (glId != _boundTexture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _boundTexture = glId;
+        }
+        float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
+        float ox = fit.X, oy = fit.Y + fit.Height;
+        for (int start = 0; start < vertices.Length; start += ChunkVertices)
+        {
+            var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
+            // flushes (keeping mode and texture) when the batch cannot take the chunk
+            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(glId);
+            foreach (ref readonly var v in chunk)
+            {
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                // view y-up → framebuffer y-down
+                Rlgl.Vertex2f(ox + v.Position.X * sx, oy - v.Position.Y * sy);
+            }
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>Draws what is queued; the next draw starts an empty batch on the default texture.</summary>
+    void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _boundTexture = 0;
+    }
+
+    /// <summary>Reads the back buffer (drawn, not yet shown) and exports the view to <paramref name="path"/>.</summary>
+    unsafe bool CaptureView(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+        var image = Raylib.LoadImageFromScreen();
+        if (image.Data != null && (image.Width != fw || image.Height != fh))
+        {
+            // raylib sizes the read by the display scale, which overshoots without the high-DPI flag
+            Raylib.UnloadImage(image);
+            image = default;
+        }
+        if (image.Data == null)
+        {
+            byte* pixels = Rlgl.ReadScreenPixels(fw, fh);
+            if (pixels == null) { Log.Error("Screenshot failed: the frame could not be read back."); return false; }
+            image = new Image { Data = pixels, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        try
+        {
+            var fit = _fit;
+            if (fit.Width != image.Width || fit.Height != image.Height)
+                Raylib.ImageCrop(ref image, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height));
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) return true;
+            Log.Error("Screenshot failed: could not write " + path + ".");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Screenshot failed: " + e.Message);
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _textures.Dispose();
+        _audio?.Dispose();
+        Raylib.CloseWindow();
+        DiscardRaylibCaptures(removeFolder: true);
+    }
+}

@@ -1,0 +1,4 @@
+namespace GottaGo.Engine;
+
+/// <summary>How a line's texture runs along it: once over the whole length, or once per world unit (times the material's scale).</summary>
+public enum LineTextureMode { Stretch, Tile }

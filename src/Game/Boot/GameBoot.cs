@@ -1,0 +1,121 @@
+using GottaGo.Engine;
+using GottaGo.Engine.RaylibBackend;
+
+namespace GottaGo.Boot;
+
+/// <summary>Starts the game from its command line: options, data folder, window, first scene, the loop.</summary>
+public static class GameBoot
+{
+    public const int ExitOk = 0;
+    /// <summary>Something went wrong while running (logged).</summary>
+    public const int ExitFailure = 1;
+    /// <summary>No display, or it refused a window.</summary>
+    public const int ExitNoDisplay = 2;
+    /// <summary>The command line was wrong.</summary>
+    public const int ExitUsage = 64;
+
+    public const string LogFileName = "gottago.log";
+
+    /// <summary>Runs the game with these arguments and returns the process exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            return UsageError(stderr, e.Message);
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(LaunchOptions.Usage);
+            return ExitOk;
+        }
+
+        try
+        {
+            return Run(options, stderr);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "GottaGo stopped on an unexpected error");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int UsageError(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("GottaGo: " + message + ".");
+        stderr.WriteLine("Try --help for the list of options.");
+        return ExitUsage;
+    }
+
+    static int Run(LaunchOptions options, TextWriter stderr)
+    {
+        string scene = options.Scene ?? GameScenes.First;
+        if (!GameScenes.IsKnown(scene))
+            return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine("GottaGo: cannot use the data folder '" + (options.DataDir ?? Application.DefaultDataPath()) + "': " + e.Message);
+            return ExitFailure;
+        }
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.Info("GottaGo " + Application.Version + " starting; data folder " + dataDir);
+
+        IPlatformBackend backend;
+        if (options.Headless)
+        {
+            backend = new HeadlessBackend();
+        }
+        else
+        {
+            try
+            {
+                backend = new RaylibBackend(new RaylibBackendOptions
+                {
+                    Audio = !options.NoAudio,
+                    ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+                });
+            }
+            catch (WindowUnavailableException e)
+            {
+                stderr.WriteLine("GottaGo: " + e.Message);
+                Log.CloseFile();
+                return ExitNoDisplay;
+            }
+        }
+
+        using var host = new GameHost(backend, dataDir);
+        using var signals = StopSignals.Install();
+        GameScenes.RegisterAll();
+        host.LoadSceneNow(scene);
+        host.Run(options.Frames ?? -1);
+
+        if (options.Screenshot != null)
+        {
+            string path = Path.GetFullPath(options.Screenshot);
+            if (!backend.SaveScreenshot(path))
+            {
+                stderr.WriteLine("GottaGo: the screenshot could not be saved to '" + path + "'.");
+                return ExitFailure;
+            }
+            Log.Info("Screenshot saved: " + path);
+        }
+        Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");
+        return ExitOk;
+    }
+}

@@ -1,0 +1,18 @@
+using GottaGo.Engine;
+
+namespace GottaGo.Boot;
+
+/// <summary>The scenes built in code, and the one the game starts in.</summary>
+public static class GameScenes
+{
+    public const string First = PlaceholderScene.Name;
+
+    static readonly string[] Names = [PlaceholderScene.Name];
+
+    public static IReadOnlyList<string> Known => Names;
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>Registers every code-built scene with the current world.</summary>
+    public static void RegisterAll() => SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace GottaGo.Boot;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        """
+        Usage: GottaGo [options]
+
+        Options:
+          --data-dir DIR       keep saves, logs and screenshots in DIR
+                               (default: the per-user data folder, or $GOTTAGO_DATA_DIR)
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame as a PNG at FILE before quitting
+          --no-audio           never open the sound device
+          --scene NAME         start in the scene NAME
+          --headless           run the same loop without a window (needs --frames)
+          --help               show this help and exit
+        """;
+
+    public string? DataDir { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool NoAudio { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; "--name value" and "--name=value" both work.</summary>
+    /// <exception cref="UsageException">An unknown option, a missing or bad value, or options that do not go together.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            if (!seen.Add(name) && IsKnown(name)) throw new UsageException("option " + name + " is given more than once");
+
+            switch (name)
+            {
+                case "--data-dir":
+                    o.DataDir = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--frames":
+                    {
+                        string v = Value(args, ref i, name, inline);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                            throw new UsageException("--frames needs a whole number of at least 1, not '" + v + "'");
+                        o.Frames = n;
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        string v = NonEmpty(name, Value(args, ref i, name, inline));
+                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new UsageException("--screenshot saves a PNG; give a file name ending in .png, not '" + v + "'");
+                        o.Screenshot = v;
+                        break;
+                    }
+                case "--scene":
+                    o.Scene = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--no-audio":
+                    Flag(name, inline);
+                    o.NoAudio = true;
+                    break;
+                case "--headless":
+                    Flag(name, inline);
+                    o.Headless = true;
+                    break;
+                case "--help":
+                    Flag(name, inline);
+                    o.Help = true;
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'");
+            }
+        }
+
+        if (o.Help) return o;
+        if (o.Headless && o.Frames == null)
+            throw new UsageException("--headless needs --frames N: without a window nothing else would end the run");
+        if (o.Headless && o.Screenshot != null)
+            throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help";
+
+    static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        if (inline != null) return inline;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException(name + " needs a value");
+        return args[++i];
+    }
+
+    static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException(name + " needs a value, not an empty one") : value;
+
+    static void Flag(string name, string? inline)
+    {
+        if (inline != null) throw new UsageException(name + " takes no value");
+    }
+}

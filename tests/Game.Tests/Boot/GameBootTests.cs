@@ -1,0 +1,75 @@
+using GottaGo.Boot;
+using GottaGo.Engine;
+
+namespace GottaGo.Game.Tests.Boot;
+
+/// <summary>The executable's start-up, run in-process through the headless loop.</summary>
+public sealed class GameBootTests : IDisposable
+{
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gottago-boot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, true); } catch (DirectoryNotFoundException) { } catch (IOException) { }
+    }
+
+    (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        bool console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        try
+        {
+            int code = GameBoot.Run(args, stdout, stderr);
+            return (code, stdout.ToString(), stderr.ToString());
+        }
+        finally
+        {
+            Log.ConsoleOutput = console;
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_in_the_boot_scene_and_logs_to_the_data_folder()
+    {
+        var (code, _, stderr) = Run("--headless", "--frames", "12", "--data-dir", _dataDir);
+        Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Equal(12, Time.FrameCount);
+        Assert.Equal("Boot", SceneManager.GetActiveScene().Name);
+        string log = File.ReadAllText(Path.Combine(_dataDir, GameBoot.LogFileName));
+        Assert.Contains("GottaGo stopped after 12 frames.", log);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--windowed'", "--windowed")]
+    [InlineData("there is no scene 'Nowhere'; known scenes: Boot", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    public void A_bad_command_line_exits_64_with_a_message_on_stderr(string message, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(GameBoot.ExitUsage, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("--help", stderr);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(GameBoot.ExitOk, code);
+        Assert.Contains("Usage: GottaGo [options]", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_a_clear_failure()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string file = Path.Combine(_dataDir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var (code, _, stderr) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data"));
+        Assert.Equal(GameBoot.ExitFailure, code);
+        Assert.Contains("cannot use the data folder", stderr);
+    }
+}

@@ -1,0 +1,54 @@
+using GottaGo.Boot;
+
+namespace GottaGo.Game.Tests.Boot;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void No_arguments_mean_a_plain_windowed_run()
+    {
+        var o = LaunchOptions.Parse([]);
+        Assert.Equal((null, null, null, false, null, false, false), (o.DataDir, o.Frames, o.Screenshot, o.NoAudio, o.Scene, o.Headless, o.Help));
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = LaunchOptions.Parse(["--data-dir", "/tmp/d", "--frames", "180", "--screenshot", "smoke/boot.png", "--no-audio", "--scene", "Boot"]);
+        var joined = LaunchOptions.Parse(["--data-dir=/tmp/d", "--frames=180", "--screenshot=smoke/boot.png", "--no-audio", "--scene=Boot"]);
+        foreach (var o in new[] { spaced, joined })
+            Assert.Equal(("/tmp/d", 180, "smoke/boot.png", true, "Boot"), (o.DataDir, o.Frames, o.Screenshot, o.NoAudio, o.Scene));
+
+        var headless = LaunchOptions.Parse(["--headless", "--frames", "3"]);
+        Assert.True(headless.Headless);
+        Assert.True(LaunchOptions.Parse(["-h"]).Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'Boot'", "Boot")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-5'", "--frames=-5")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--no-audio")]
+    [InlineData("--data-dir needs a value, not an empty one", "--data-dir=")]
+    [InlineData("--screenshot saves a PNG", "--screenshot", "shot.jpg")]
+    [InlineData("--no-audio takes no value", "--no-audio=yes")]
+    [InlineData("option --scene is given more than once", "--scene", "A", "--scene", "B")]
+    [InlineData("--headless needs --frames N", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
+        Assert.StartsWith(reason, e.Message);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_the_parser_accepts()
+    {
+        foreach (var name in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--no-audio", "--scene NAME", "--headless", "--help" })
+            Assert.Contains(name, LaunchOptions.Usage);
+    }
+}
