@@ -8,7 +8,7 @@ namespace GottaGo.Engine;
 /// what it sees in world units. Screen points are view pixels from the bottom-left corner, with
 /// z the distance in front of the camera. A camera usually sits at z = -10 (see <see cref="CreateMain"/>).
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IWorldRayProvider
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -157,6 +157,14 @@ public sealed class Camera : Behaviour
     /// <summary>A ray from the near plane through the screen point, along the camera's forward axis.</summary>
     public Ray ScreenPointToRay(Vector2 screen) =>
         new(ScreenToWorldPoint(new Vector3(screen, NearClipPlane)), Transform.Forward);
+
+    Ray IWorldRayProvider.ViewPointToRay(Vector2 viewPixel) => ScreenPointToRay(viewPixel);
+
+    Vector2 IWorldRayProvider.WorldToViewPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 

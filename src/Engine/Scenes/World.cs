@@ -64,6 +64,8 @@ public sealed class World
     internal readonly List<IEndOfFrameSystem> EndSystems = new();
     internal readonly List<IRenderSystem> RenderSystems = new();
     internal readonly List<IQuitSystem> QuitSystems = new();
+    /// <summary>Asked before world colliders about every press, highest priority first.</summary>
+    internal readonly List<IPointerRaycaster> PointerRaycasters = new();
 
     internal World()
     {
@@ -104,5 +106,6 @@ public sealed class World
         if (system is IEndOfFrameSystem e) EndSystems.Add(e);
         if (system is IRenderSystem r) { RenderSystems.Add(r); RenderSystems.Sort((a, b) => a.RenderOrder.CompareTo(b.RenderOrder)); }
         if (system is IQuitSystem q) QuitSystems.Add(q);
+        if (system is IPointerRaycaster p) { PointerRaycasters.Add(p); PointerRaycasters.Sort((a, b) => b.Priority.CompareTo(a.Priority)); }
     }
 }

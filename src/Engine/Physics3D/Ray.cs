@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace GottaGo.Engine;
 
-/// <summary>A half-line: an origin and a unit direction.</summary>
+/// <summary>A half-line: an origin and a unit direction (a zero direction stays zero and hits nothing).</summary>
 public readonly struct Ray : IEquatable<Ray>
 {
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
         float len = direction.Length();
-        Direction = len > 1e-12f ? direction / len : Vector3.UnitZ;
+        Direction = len > 1e-20f && float.IsFinite(len) ? direction / len : Vector3.Zero;
     }
 
     public Vector3 Origin { get; }
@@ -22,5 +22,7 @@ public readonly struct Ray : IEquatable<Ray>
     public override int GetHashCode() => HashCode.Combine(Origin, Direction);
     public static bool operator ==(Ray a, Ray b) => a.Equals(b);
     public static bool operator !=(Ray a, Ray b) => !a.Equals(b);
-    public override string ToString() => FormattableString.Invariant($"Ray(origin: {Origin}, direction: {Direction})");
+
+    public override string ToString() =>
+        FormattableString.Invariant($"Ray(origin ({Origin.X:0.###}, {Origin.Y:0.###}, {Origin.Z:0.###}), direction ({Direction.X:0.###}, {Direction.Y:0.###}, {Direction.Z:0.###}))");
 }

@@ -1,0 +1,8 @@
+namespace GottaGo.Engine;
+
+/// <summary>Which local axis a 2D capsule's length runs along.</summary>
+public enum CapsuleDirection2D
+{
+    Vertical,
+    Horizontal,
+}

@@ -1,0 +1,9 @@
+namespace GottaGo.Engine;
+
+/// <summary>The local axis a 3D capsule's length runs along.</summary>
+public enum CapsuleDirection
+{
+    X,
+    Y,
+    Z,
+}
