@@ -23,10 +23,24 @@ public sealed class TiledBackground : Renderer
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The tile picture (content sets it this way); see <see cref="SetSprite"/>.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (value != null) SetSprite(value);
+            else _sprite = null;
+        }
+    }
+
+    Sprite? _sprite;
+
     /// <summary>Tiles with the sprite's texture at the sprite's world size; marks the texture repeating.</summary>
     public void SetSprite(Sprite sprite)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        _sprite = sprite;
         sprite.Texture.Repeat = true;
         Material.MainTexture = sprite.Texture;
         TileSize = sprite.Size;

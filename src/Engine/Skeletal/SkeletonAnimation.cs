@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace GottaGo.Engine;
+
+/// <summary>
+/// A skeleton in the world: its object's transform places it (world units), <see cref="SortingOrder"/>
+/// orders it among the world's renderers: its <see cref="SkeletonRenderer"/> draws it in the sorted world pass.
+/// </summary>
+public sealed class SkeletonAnimation : SkeletonBehaviour
+{
+    SkeletonRenderer? _renderer;
+    int _sortingOrder;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            if (_renderer != null) _renderer.SortingOrder = value;
+        }
+    }
+
+    public string SortingLayerName { get; set; } = "Default";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // the world pass draws skeletons through a renderer, so they sort with everything else
+        _renderer = GetComponent<SkeletonRenderer>() ?? AddComponent<SkeletonRenderer>();
+        _renderer.SortingOrder = _sortingOrder;
+        _renderer.SortingLayerName = SortingLayerName;
+    }
+
+    /// <summary>Appends the skeleton's quads; <paramref name="worldToView"/> maps world units to view pixels.</summary>
+    public void Draw(DrawList list, in Matrix3x2 worldToView)
+    {
+        if (!IsActiveAndEnabled) return;
+        var toWorld = SkeletonSystem.To2D(Transform.WorldMatrix);
+        SkeletonDrawer.Draw(list, Skeleton, toWorld * worldToView, Color, Screen.PixelScale);
+    }
+
+    /// <summary>The same through any world-to-view mapping (for cameras that are not a plain 2D affine map).</summary>
+    public void Draw(DrawList list, Func<Vector3, Vector2> worldToView)
+    {
+        if (!IsActiveAndEnabled) return;
+        SkeletonDrawer.Draw(list, Skeleton, Transform.WorldMatrix, worldToView, Color, Screen.PixelScale);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace GottaGo.Engine;
+
+/// <summary>
+/// A skeleton in an interface canvas (shop tiles, the home screen, result panels). Its object's
+/// transform places it in canvas units; <see cref="UnitSize"/> canvas units make one skeleton
+/// unit. The UI renderer calls <see cref="Draw(DrawList, in Matrix3x2)"/> where the element sits in
+/// its tree; until one does, <see cref="SkeletonSystem"/> draws graphics after the world.
+/// </summary>
+public sealed class SkeletonGraphic : SkeletonBehaviour
+{
+    /// <summary>Canvas units per skeleton unit (a 2-unit cat is 200 canvas units tall by default).</summary>
+    public float UnitSize { get; set; } = 100f;
+
+    /// <summary>Keep animating on real time while the game's time scale is 0 (a paused popup).</summary>
+    public bool UnscaledTime { get; set; }
+
+    protected override bool UsesUnscaledTime => UnscaledTime;
+
+    /// <summary>Appends the skeleton's quads; <paramref name="canvasToView"/> maps canvas units to view pixels.</summary>
+    public void Draw(DrawList list, in Matrix3x2 canvasToView)
+    {
+        if (!IsActiveAndEnabled) return;
+        var m = Matrix3x2.CreateScale(UnitSize) * SkeletonSystem.To2D(Transform.WorldMatrix) * canvasToView;
+        SkeletonDrawer.Draw(list, Skeleton, m, Color, Screen.PixelScale);
+    }
+
+    public void Draw(DrawList list, Func<Vector3, Vector2> canvasToView)
+    {
+        if (!IsActiveAndEnabled) return;
+        var m = Matrix4x4.CreateScale(UnitSize, UnitSize, 1f) * Transform.WorldMatrix;
+        SkeletonDrawer.Draw(list, Skeleton, m, canvasToView, Color, Screen.PixelScale);
+    }
+}
