@@ -59,7 +59,9 @@ public static class ScreenSleepGuard
         var start = new ProcessStartInfo(program) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardOutput = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         _holder = Process.Start(start);
-        if (_holder == null) Log.Warning("ScreenSleepGuard: " + program + " did not start; the screen may dim during play");
+        // a helper that is refused (no session manager, no permission) ends at once
+        if (_holder == null || _holder.WaitForExit(150))
+            Log.Warning("ScreenSleepGuard: " + program + " could not hold the screen awake; it may dim during play");
     }
 
     const uint EsContinuous = 0x80000000, EsDisplayRequired = 0x00000002, EsSystemRequired = 0x00000001;
