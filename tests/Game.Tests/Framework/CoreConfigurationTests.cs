@@ -154,3 +154,23 @@ public sealed class CoreConfigurationTests : CoreManagerFixture
         Assert.True(record.IsNeverSleep);
     }
 }
+
+public sealed class CoreContentTests : CoreManagerFixture
+{
+    [Fact]
+    public void A_content_template_names_the_shipped_default_configuration_by_path()
+    {
+        var template = Template.FromJson("""
+            { "name": "Core", "components": [ {
+                "type": "UxoCoreManager", "IsGetConfigOnline": true, "urlConfig": "",
+                "textConfigDefault": "Framework/UxoConfigDefault",
+                "configData": { "TargetFrameRate": 24, "IsDebug": true } } ] }
+            """, "Core");
+        var core = template.Instantiate().GetComponent<UxoCoreManager>()!;
+        Assert.Equal("Framework/UxoConfigDefault", core.textConfigDefault!.Name);
+        var (config, online) = Assert.Single(Announcements);
+        Assert.True(online);
+        Assert.Equal("GottaGo", config.idOrNameApp);
+        Assert.Equal(60, Application.TargetFrameRate);
+    }
+}

@@ -49,5 +49,9 @@ public sealed class NumberFormatTests
         Assert.Equal(expected, QelMobileUtils.ParseEnum<Season>(text));
 
     [Fact]
+    public void ParseEnum_reads_the_season_names() =>
+        Assert.Equal(GottaGo.Framework.EEventSeasonGame.Halloween, QelMobileUtils.ParseEnum<GottaGo.Framework.EEventSeasonGame>(" halloween "));
+
+    [Fact]
     public void Price_text_passes_unchanged() => Assert.Equal("$1.99", QelMobileUtils.ConvertPriceString("$1.99", true));
 }
