@@ -71,6 +71,27 @@ public static class UiShapes
         return Get(key, d => DrawFilm(size, d));
     }
 
+    /// <summary>
+    /// A shape named by a content path: "Shapes/RoundedRect/RADIUS[/SHADOW]", "Shapes/Circle/D",
+    /// "Shapes/Ring/D/THICKNESS" or "Shapes/Film/SIZE"; null for any other path.
+    /// </summary>
+    public static Sprite? FromPath(string path)
+    {
+        if (!path.StartsWith("Shapes/", StringComparison.Ordinal)) return null;
+        var parts = path.Split('/');
+        float Arg(int i, float fallback) =>
+            parts.Length > i && float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v)
+                ? v : fallback;
+        return parts[1] switch
+        {
+            "RoundedRect" => RoundedRect(Arg(2, 24f), Arg(3, 0f)),
+            "Circle" => Circle(Arg(2, 64f)),
+            "Ring" => Ring(Arg(2, 120f), Arg(3, 18f)),
+            "Film" => FilmIcon(Arg(2, 56f)),
+            _ => throw new ContentException(path, "$", "unknown shape '" + parts[1] + "' (RoundedRect, Circle, Ring, Film)"),
+        };
+    }
+
     /// <summary>Re-rasterises every shape when the view's density changed (the UI renderer calls this each frame).</summary>
     public static void RefreshForScreen()
     {
