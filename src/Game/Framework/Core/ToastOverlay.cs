@@ -58,8 +58,9 @@ public sealed class ToastOverlay : IRenderSystem
 
         float alpha = Math.Clamp(Math.Min(t / FadeIn, (_duration - t) / FadeOut), 0f, 1f);
         var size = _textureSize;
-        float x = (Screen.Width - size.X) * 0.5f;
-        float y = Screen.Height * 0.1f;
+        // whole pixels, so the text's texels land on screen pixels and stay crisp
+        float x = MathF.Round((Screen.Width - size.X) * 0.5f);
+        float y = MathF.Round(Screen.Height * 0.1f);
         var color = new Color(1, 1, 1, alpha).ToColor32();
         list.AddQuad(_texture, new Vector2(x, y), new Vector2(x + size.X, y), new Vector2(x + size.X, y + size.Y),
             new Vector2(x, y + size.Y), new RectF(0, 0, 1, 1), color);
