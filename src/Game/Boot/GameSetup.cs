@@ -17,5 +17,7 @@ public static class GameSetup
         GameScenes.RegisterAll();
         ContentScenes.Register();
         DataManager.EnsureCreated();
+        // the framework's audio manager answers vibration requests for the whole run
+        if (!AudioManager.Instance.IsAlive()) new SceneObject("[AudioManager]").AddComponent<AudioManager>();
     }
 }
