@@ -5,8 +5,7 @@ namespace GottaGo.Engine;
 /// <summary>
 /// A skeleton in an interface canvas (shop tiles, the home screen, result panels). Its object's
 /// transform places it in canvas units; <see cref="UnitSize"/> canvas units make one skeleton
-/// unit. The UI renderer calls <see cref="Draw(DrawList, in Matrix3x2)"/> where the element sits in
-/// its tree; until one does, <see cref="SkeletonSystem"/> draws graphics after the world.
+/// unit. Its <see cref="SkeletonGraphicRenderer"/> draws it where the element sits in its tree.
 /// </summary>
 public sealed class SkeletonGraphic : SkeletonBehaviour
 {
@@ -18,24 +17,19 @@ public sealed class SkeletonGraphic : SkeletonBehaviour
 
     protected override bool UsesUnscaledTime => UnscaledTime;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // the interface pass draws it in tree order, over its panel and under what follows
+        if (GetComponent<SkeletonGraphicRenderer>() == null) AddComponent<SkeletonGraphicRenderer>();
+    }
+
     /// <summary>Appends the skeleton's quads; <paramref name="canvasToView"/> maps canvas units to view pixels.</summary>
     public void Draw(DrawList list, in Matrix3x2 canvasToView)
     {
         if (!IsActiveAndEnabled) return;
         var m = Matrix3x2.CreateScale(UnitSize) * SkeletonSystem.To2D(Transform.WorldMatrix) * canvasToView;
         SkeletonDrawer.Draw(list, Skeleton, m, Color, Screen.PixelScale);
-    }
-
-    /// <summary>
-    /// Draws where the element sits in its canvas (the interface renderer's walk): its world
-    /// matrix already maps canvas units to view pixels, and the groups' alpha fades it.
-    /// </summary>
-    internal void DrawInCanvas(DrawList list, float alpha)
-    {
-        if (!IsActiveAndEnabled) return;
-        var m = Matrix3x2.CreateScale(UnitSize) * SkeletonSystem.To2D(Transform.WorldMatrix);
-        var c = Color;
-        SkeletonDrawer.Draw(list, Skeleton, m, new Color(c.r, c.g, c.b, c.a * alpha), Screen.PixelScale);
     }
 
     public void Draw(DrawList list, Func<Vector3, Vector2> canvasToView)

@@ -7,8 +7,7 @@ namespace GottaGo.Engine;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Settable so content can bind calls to it (the bound calls join the existing event).</summary>
-    public ActionEvent OnClick { get; set; } = new();
+    public ActionEvent OnClick { get; } = new();
 
     public void OnPointerClick(PointerEventData eventData)
     {

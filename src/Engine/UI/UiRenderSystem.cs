@@ -34,8 +34,6 @@ public sealed class UiRenderSystem : IRenderSystem
         canvas.RegistrationIndex = _registrations++;
         _canvases.Add(canvas);
         _orderDirty = true;
-        // skeletons under canvases are drawn by this renderer from now on, not by the stand-in pass
-        if (World.Current.TryGetSystem<SkeletonSystem>(out var skeletons)) skeletons!.UiDrawnElsewhere = true;
     }
 
     internal void Unregister(Canvas canvas)
@@ -72,7 +70,6 @@ public sealed class UiRenderSystem : IRenderSystem
     public void Render(DrawList list)
     {
         UiShapes.RefreshForScreen();
-        if (_canvases.Count > 0 && World.Current.TryGetSystem<SkeletonSystem>(out var skeletons)) skeletons!.UiDrawnElsewhere = true;
         SortIfNeeded();
         _ctx.List = list;
         _ctx.PixelScale = Screen.PixelScale;
@@ -119,11 +116,6 @@ public sealed class UiRenderSystem : IRenderSystem
                 Log.Error("Drawing " + graphic.GetType().Name + " on '" + obj.Name + "' failed: " + e);
             }
         }
-        // interface skeletons (cats on the menus) draw in their place in the tree, so panels
-        // above them cover them, groups fade them and masks clip them
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is SkeletonGraphic skeleton && skeleton.Enabled && !skeleton.IsDestroyed)
-                skeleton.DrawInCanvas(_ctx.List, alpha);
         var children = rt.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i] is RectTransform child) DrawNode(child, alpha);

@@ -11,7 +11,7 @@ public sealed class PopupBackKey : Behaviour
 
     static PopupBackKey() => World.Started += static _ => Open.Clear();
 
-    public ActionEvent OnBack { get; set; } = new();
+    public ActionEvent OnBack { get; } = new();
 
     /// <summary>The animator whose "OnClose" state means the popup is already going.</summary>
     public Animator? _animator;
