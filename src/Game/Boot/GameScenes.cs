@@ -2,10 +2,10 @@ using GottaGo.Engine;
 
 namespace GottaGo.Boot;
 
-/// <summary>The scenes built in code, and the one the game starts in.</summary>
+/// <summary>The scenes built in code, and the one the game starts in (the loading scene, from content).</summary>
 public static class GameScenes
 {
-    public const string First = PlaceholderScene.Name;
+    public const string First = SplashScene.SceneName;
 
     static readonly string[] Names = [PlaceholderScene.Name];
 
