@@ -11,6 +11,11 @@ public sealed class EventsManager : SingletonMono<EventsManager>
     static readonly string PlatformName =
         OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : OperatingSystem.IsLinux() ? "LinuxPlayer" : "Unknown";
 
+    /// <summary>Test hook: every event as it is handed to the adapters.</summary>
+    internal static Action<string, Dictionary<object, object>>? Dispatching;
+
+    static EventsManager() => World.Started += static _ => Dispatching = null;
+
     public void LogEvent(string nameEvent, Dictionary<object, object>? events, bool isAddInfoCountry, float valueToSum = 0)
     {
         _ = valueToSum;
@@ -29,6 +34,7 @@ public sealed class EventsManager : SingletonMono<EventsManager>
                 events.Add("os", PlatformName);
                 events.Add("version", Application.Version);
             }
+            Dispatching?.Invoke(nameEvent, events);
             FirebaseManager.Instance.LogEvent(nameEvent, events);
             AppsFlyerManager.Instance.LogEvent(nameEvent, events);
             AnalyticManager.Instance.LogEvent(nameEvent, events);

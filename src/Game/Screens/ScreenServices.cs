@@ -17,12 +17,16 @@ public static class ScreenServices
     /// <summary>How many interstitials were asked for (the stand-in shows none).</summary>
     internal static int InterstitialRequests { get; private set; }
 
+    /// <summary>Test hook: runs inside every interstitial request (a test makes it fail).</summary>
+    internal static Action? InterstitialHook { get; set; }
+
     static ScreenServices() => World.Started += static _ =>
     {
         _coin = 0;
         _onCoinChange = null;
         StandInRewardedReady = false;
         InterstitialRequests = 0;
+        InterstitialHook = null;
     };
 
     public static float Coin
@@ -46,7 +50,11 @@ public static class ScreenServices
         onComplete();
     }
 
-    public static void ShowInterstitial() => InterstitialRequests++;
+    public static void ShowInterstitial()
+    {
+        InterstitialRequests++;
+        InterstitialHook?.Invoke();
+    }
 
     /// <summary>The coin burst from <paramref name="start"/> to <paramref name="destination"/>; <paramref name="callback"/> runs when the first coin lands.</summary>
     public static void SpawnCoin(Transform start, Transform destination, float duration, bool gameplay, Action callback, float range) => callback();

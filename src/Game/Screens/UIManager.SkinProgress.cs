@@ -9,6 +9,8 @@ public sealed partial class UIManager
     public bool _isMenReward;
     public int _indexReward;
 
+    bool _rewardSetUp;
+
     // "0%" .. "200%", made once, so the meter's text changes without building strings each frame
     static readonly string[] PercentTexts = MakePercentTexts(200);
 
@@ -19,6 +21,9 @@ public sealed partial class UIManager
     /// </summary>
     public void SetupRewardSkin()
     {
+        // once per screen: the previews are made a single time
+        if (_rewardSetUp) return;
+        _rewardSetUp = true;
         _isMenReward = false;
         _indexReward = 0;
         var displays = AssetManager.Instance.MenUISkins;

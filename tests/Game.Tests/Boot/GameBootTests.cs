@@ -31,14 +31,25 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_plays_its_frames_in_the_boot_scene_and_logs_to_the_data_folder()
+    public void A_headless_run_plays_its_frames_in_the_loading_scene_and_logs_to_the_data_folder()
     {
         var (code, _, stderr) = Run("--headless", "--frames", "12", "--data-dir", _dataDir);
         Assert.True(code == GameBoot.ExitOk, stderr);
         Assert.Equal(12, Time.FrameCount);
-        Assert.Equal("Boot", SceneManager.GetActiveScene().Name);
+        Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
         string log = File.ReadAllText(Path.Combine(_dataDir, GameBoot.LogFileName));
         Assert.Contains("GottaGo stopped after 12 frames.", log);
+    }
+
+    [Theory]
+    [InlineData("Home", "--scene", "Home")]
+    [InlineData("Gameplay", "--level", "2")]
+    [InlineData("Boot", "--scene", "Boot")]
+    public void Scene_and_level_options_skip_the_loading_scene(string scene, params string[] options)
+    {
+        var (code, _, stderr) = Run(["--headless", "--frames", "3", "--data-dir", _dataDir, .. options]);
+        Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Equal(scene, SceneManager.GetActiveScene().Name);
     }
 
     [Theory]

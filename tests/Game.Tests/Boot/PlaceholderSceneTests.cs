@@ -22,7 +22,7 @@ public sealed class PlaceholderSceneTests
         using (var host = new GameHost(backend, data))
         {
             GameScenes.RegisterAll();
-            host.LoadSceneNow(GameScenes.First);
+            host.LoadSceneNow(PlaceholderScene.Name);
             host.Run(3);
 
             var frame = backend.LastFrame!;
@@ -47,7 +47,7 @@ public sealed class PlaceholderSceneTests
         {
             GameScenes.RegisterAll();
             SceneManager.Register("Empty", _ => { });
-            host.LoadSceneNow(GameScenes.First);
+            host.LoadSceneNow(PlaceholderScene.Name);
             host.Run(1);
             SceneManager.LoadScene("Empty");
             host.Run(2);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo.Game.Tests.Screens;
+
+/// <summary>
+/// The real game in a headless host for the menus: opens scenes, taps interface objects where
+/// they are drawn with the scripted finger, keeps the log, and restarts on the same data folder.
+/// </summary>
+public sealed class ScreenSession : IDisposable
+{
+    readonly string _data;
+    readonly bool _ownsData;
+    IDisposable _listen;
+
+    public ScreenSession(string? dataDir = null)
+    {
+        _ownsData = dataDir == null;
+        _data = dataDir ?? Path.Combine(Path.GetTempPath(), "gottago-screens-" + Guid.NewGuid().ToString("N"));
+        Log.AlwaysNotifyListeners = true;
+        _listen = Listen();
+        Session = new HeadlessSession(_data);
+    }
+
+    public HeadlessSession Session { get; private set; }
+    public HeadlessBackend Backend => Session.Backend;
+    public string DataDir => _data;
+    public List<string> Lines { get; } = new();
+
+    IDisposable Listen() => Log.Listen((_, text) => { lock (Lines) Lines.Add(text); });
+
+    public bool Logged(string text) { lock (Lines) return Lines.Contains(text); }
+
+    public bool LoggedStart(string prefix) { lock (Lines) return Lines.Exists(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
+
+    public string ActiveScene => SceneManager.GetActiveScene().Name;
+
+    /// <summary>Loads a scene through the loop and lets it settle (the overlay opens, popups finish showing).</summary>
+    public void Open(string scene, float settle = 0.6f)
+    {
+        SceneManager.LoadScene(scene);
+        Frames(2);
+        Seconds(settle);
+    }
+
+    public void Frames(int n = 1) => Session.Frame(n);
+    public void Seconds(float s) => Session.Seconds(s);
+
+    public SceneObject Object(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException("no active object at '" + path + "'");
+
+    public T Get<T>(string path) where T : class =>
+        Object(path).GetComponent<T>() ?? throw new InvalidOperationException("'" + path + "' has no " + typeof(T).Name);
+
+    /// <summary>Where an interface object is drawn, in view pixels.</summary>
+    public Vector2 CentreOf(string path) => ((RectTransform)Object(path).Transform).ScreenRect.Center;
+
+    /// <summary>Presses and releases the finger over the object, then waits for what the tap starts.</summary>
+    public void Tap(string path, float settle = 0.5f)
+    {
+        Session.Tap(CentreOf(path));
+        Seconds(settle);
+    }
+
+    /// <summary>Ends this run (saving as a quit does) and starts the game again on the same data folder.</summary>
+    public void Restart()
+    {
+        Session.Dispose();
+        Session = new HeadlessSession(_data);
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        _listen.Dispose();
+        Log.AlwaysNotifyListeners = false;
+        if (!_ownsData) return;
+        try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
