@@ -7,36 +7,6 @@ public sealed class SkinRewardTests
     const string RewardKey = GameConstants.PLAYERPREF_CURRENT_REWARD_SKIN;
     const string CountKey = GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN;
 
-    /// <summary>An in-game screen with the meter and the new-skin popup from their templates, as the gameplay scenes hold them.</summary>
-    static UIManager OpenRewardScreen(ScreenSession s, int displays = 2)
-    {
-        SceneManager.Register("RewardTest", _ =>
-        {
-            var canvas = UiFactory.Canvas("Canvas");
-            var progress = Resources.Load<Template>("Prefabs/UI/SkinProgress")!.Instantiate(canvas.Transform);
-            var popup = Resources.Load<Template>("Prefabs/UI/NewSkinPopup")!.Instantiate(canvas.Transform);
-            var obj = new SceneObject("UI");
-            obj.SetActive(false);
-            var ui = obj.AddComponent<UIManager>();
-            ui._groupSkinProcess = progress;
-            ui._fillSkinProcess = progress.Transform.Find("Track/Fill")!.SceneObject.GetComponent<Image>();
-            ui._currentSkinProcessTxt = progress.Transform.Find("Track/Percent")!.SceneObject.GetComponent<Text>();
-            ui._skinPosition = progress.Transform.Find("Frame/Anchor");
-            ui._groupNewSkin = popup;
-            ui._skinPositionNewSkinPopup = popup.Transform.Find("Panel/Preview1");
-            ui._skinPositionNewSkinPopup2 = popup.Transform.Find("Panel/Preview2");
-            for (int i = 0; i < displays; i++)
-            {
-                var cat = AssetManager.Instance.MenUISkins[0].Instantiate(canvas.Transform);
-                ui.skinDisplays.Add(cat.GetComponent<SkeletonGraphic>()!);
-            }
-            obj.SetActive(true);
-            ui.SetupRewardSkin();
-        });
-        s.Open("RewardTest", settle: 0.1f);
-        return UIManager.Instance!;
-    }
-
     static SkeletonGraphic PreviewIn(Transform? anchor) => anchor!.SceneObject.GetComponentInChildren<SkeletonGraphic>(true)!;
 
     static int Offered() => int.Parse(PlayerPrefs.GetString(RewardKey, "").Split('_')[1]);
@@ -72,7 +42,7 @@ public sealed class SkinRewardTests
     public void A_first_gameplay_scene_draws_an_offer_and_shows_it_three_times()
     {
         using var s = new ScreenSession();
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         int n = Offered();
         Assert.InRange(n, 1, 7);
         Assert.Equal(0, PlayerPrefs.GetInt(CountKey, -1));
@@ -94,7 +64,7 @@ public sealed class SkinRewardTests
         PlayerPrefs.SetString(RewardKey, "0_3");
         PlayerPrefs.SetInt("PLAYERPREF_MEN_SKIN_BOUGHT3", 1);
         PlayerPrefs.SetInt(CountKey, 6);
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         Assert.NotEqual(3, ui._indexReward);
         Assert.Equal(ui._indexReward, Offered());
         Assert.Equal(6, PlayerPrefs.GetInt(CountKey, -1));
@@ -111,7 +81,7 @@ public sealed class SkinRewardTests
         using var s = new ScreenSession();
         PlayerPrefs.SetString(RewardKey, "0_4");
         PlayerPrefs.SetInt(CountKey, count);
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         ui.StartRoutine(ui.IESkinProgress());
         Assert.Equal(count + 1, PlayerPrefs.GetInt(CountKey, -1));
         s.Seconds(0.5f);
@@ -131,7 +101,7 @@ public sealed class SkinRewardTests
         using var s = new ScreenSession();
         PlayerPrefs.SetString(RewardKey, "0_4");
         PlayerPrefs.SetInt(CountKey, 9);
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         Rng.Seed(seed);
         ui.StartRoutine(ui.IESkinProgress());
         s.Seconds(0.9f);
@@ -154,7 +124,7 @@ public sealed class SkinRewardTests
         using var s = new ScreenSession();
         PlayerPrefs.SetString(RewardKey, "0_6");
         PlayerPrefs.SetInt(CountKey, 9);
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         ui.StartRoutine(ui.IESkinProgress());
         s.Seconds(1.6f);
 
@@ -175,7 +145,7 @@ public sealed class SkinRewardTests
         using var s = new ScreenSession();
         PlayerPrefs.SetString(RewardKey, "0_2");
         PlayerPrefs.SetInt(CountKey, 9);
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         ui.StartRoutine(ui.IESkinProgress());
         s.Seconds(1.6f);
         s.Tap("Canvas/NewSkinPopup/Panel/Decline");
@@ -189,7 +159,7 @@ public sealed class SkinRewardTests
         using var s = new ScreenSession();
         for (int n = 1; n < GameConstants.MAX_SKIN_MEN; n++) PlayerPrefs.SetInt("PLAYERPREF_MEN_SKIN_BOUGHT" + n, 1);
         PlayerPrefs.SetInt(CountKey, 9);
-        var ui = OpenRewardScreen(s);
+        var ui = s.OpenRewardScreen();
         Assert.False(ui._isMenReward);
         Assert.False(ui._groupSkinProcess!.ActiveSelf);
         Assert.Empty(ui._skinPosition!.SceneObject.GetComponentsInChildren<SkeletonGraphic>());
@@ -204,7 +174,7 @@ public sealed class SkinRewardTests
     {
         using var s = new ScreenSession();
         PlayerPrefs.SetInt(GameConstants.PLAYERPREF_MEN_SKIN, 5);
-        var ui = OpenRewardScreen(s, displays: 3);
+        var ui = s.OpenRewardScreen(displays: 3);
         ui.UpdateSkin();
         Assert.Equal(new[] { "cat_5_Y", "cat_5_Y", "cat_5_Y" }, ui.skinDisplays.Select(g => g.Skeleton.SkinName));
         Assert.Equal(new[] { "win", "pee_loop", "pee_loop" }, ui.skinDisplays.Select(g => g.AnimationState.GetCurrent(0)!.Name));

@@ -136,10 +136,13 @@ public sealed class SkinShopTests
         Assert.Equal(0f, list.AnchoredPosition.Y, 2);
 
         s.Backend.PointerMove(s.CentreOf(Shop + "/Panel/Viewport"));
-        s.Backend.Scroll(-2);
+        s.Backend.Scroll(-5);
         s.Frames(2);
+        // the list stops where its last row comes into view
+        float range = list.Size.Y - ((RectTransform)s.Object(Shop + "/Panel/Viewport").Transform).Size.Y;
         float wheeled = list.AnchoredPosition.Y;
-        Assert.True(wheeled > 100, "the wheel moved the list by " + wheeled);
+        Assert.True(range > 40, "the shop should have more tiles than fit: " + range);
+        Assert.Equal(range, wheeled, 1);
 
         var from = s.CentreOf(Tile(4));
         s.Backend.PointerDown(from);
