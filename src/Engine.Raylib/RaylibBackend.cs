@@ -17,7 +17,6 @@ public sealed class RaylibBackend : IPlatformBackend
 
     readonly RaylibBackendOptions _options;
     readonly RaylibTextureCache _textures = new();
-    readonly RaylibAudioOutput? _audio;
     readonly Stack<ScissorBox> _clips = new();
     ViewFit _fit;
     FingerFilter _finger;
@@ -54,12 +53,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _fit = MeasureFit();
         _lastTime = Raylib.GetTime();
 
-        Audio = SilentAudioOutput.Instance;
-        if (_options.Audio)
-        {
-            _audio = RaylibAudioOutput.TryOpen();
-            if (_audio != null) Audio = _audio;
-        }
+        Audio = RaylibAudio.Open(_options.Audio);
     }
 
     /// <summary>Why a window cannot open here, or null when a display is there to try.</summary>
@@ -367,7 +361,7 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             byte* pixels = Rlgl.ReadScreenPixels(fw, fh);
             if (pixels == null) { Log.Error("Screenshot failed: the frame could not be read back."); return false; }
-            image = new Image { Data = pixels, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            image = new Raylib_cs.Image { Data = pixels, Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         try
         {
@@ -396,7 +390,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (_disposed) return;
         _disposed = true;
         _textures.Dispose();
-        _audio?.Dispose();
+        (Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         DiscardRaylibCaptures(removeFolder: true);
     }

@@ -7,7 +7,7 @@ namespace GottaGo.Engine;
 /// Flips mirror it about the pivot. In <see cref="SpriteDrawMode.Sliced"/> mode a nine-slice
 /// sprite is stretched to <see cref="Size"/> with its borders kept at their own size.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IFadeable
 {
     Vector2 _size;
 

@@ -30,7 +30,7 @@ namespace GottaGo.Engine;
 /// References written in overrides are relative to the template that writes them.
 /// </para>
 /// </summary>
-public sealed class Template
+public sealed class Template : ISpawnTemplate
 {
     internal NodePlan[]? Nodes;
 

@@ -49,6 +49,15 @@ public static class GameBoot
         }
     }
 
+    /// <summary>Plays every draw level's hint through the real game, headlessly.</summary>
+    static int Validate(TextWriter stdout)
+    {
+        Log.ConsoleOutput = false;
+        var reports = LevelValidator.ValidateAll(Application.ContentPath, stdout);
+        stdout.WriteLine(LevelValidator.Summary(reports));
+        return reports.Count > 0 && reports.TrueForAll(r => r.Result == LevelValidator.Result.Won) ? ExitOk : ExitFailure;
+    }
+
     static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine("GottaGo: " + message + ".");
@@ -58,7 +67,8 @@ public static class GameBoot
 
     static int Run(LaunchOptions options, TextWriter stderr)
     {
-        string scene = options.Scene ?? GameScenes.First;
+        if (options.ValidateLevels) return Validate(Console.Out);
+        string scene = options.Scene ?? (options.Level != null ? "Gameplay" : GameScenes.First);
         if (!GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
 
@@ -101,7 +111,8 @@ public static class GameBoot
 
         using var host = new GameHost(backend, dataDir);
         using var signals = StopSignals.Install();
-        GameScenes.RegisterAll();
+        GameSetup.Install();
+        if (options.Level is int level) GameplayManager.OverrideLevel = level;
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
 

@@ -9,9 +9,9 @@ public static class GameScenes
 
     static readonly string[] Names = [PlaceholderScene.Name];
 
-    public static IReadOnlyList<string> Known => Names;
+    public static IReadOnlyList<string> Known => [.. Names, .. ContentScenes.Names()];
 
-    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0 || ContentScenes.Exists(name);
 
     /// <summary>Registers every code-built scene with the current world.</summary>
     public static void RegisterAll() => SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);

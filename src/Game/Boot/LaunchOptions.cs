@@ -17,6 +17,8 @@ public sealed class LaunchOptions
           --no-audio           never open the sound device
           --scene NAME         start in the scene NAME
           --headless           run the same loop without a window (needs --frames)
+          --level N            play draw level N (stored progress is left alone)
+          --validate-levels    play every draw level's hint headlessly and report; exit 1 if any fails
           --help               show this help and exit
         """;
 
@@ -26,6 +28,8 @@ public sealed class LaunchOptions
     public bool NoAudio { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
+    public int? Level { get; private set; }
+    public bool ValidateLevels { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; "--name value" and "--name=value" both work.</summary>
@@ -72,6 +76,18 @@ public sealed class LaunchOptions
                 case "--scene":
                     o.Scene = NonEmpty(name, Value(args, ref i, name, inline));
                     break;
+                case "--level":
+                    {
+                        string v = Value(args, ref i, name, inline);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                            throw new UsageException("--level needs a level number of at least 1, not '" + v + "'");
+                        o.Level = n;
+                        break;
+                    }
+                case "--validate-levels":
+                    Flag(name, inline);
+                    o.ValidateLevels = true;
+                    break;
                 case "--no-audio":
                     Flag(name, inline);
                     o.NoAudio = true;
@@ -97,7 +113,8 @@ public sealed class LaunchOptions
         return o;
     }
 
-    static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help";
+    static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
+        or "--level" or "--validate-levels";
 
     static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
     {

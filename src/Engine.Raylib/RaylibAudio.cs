@@ -1,0 +1,239 @@
+using Raylib_cs;
+
+namespace GottaGo.Engine.RaylibBackend;
+
+/// <summary>
+/// The sound device through raylib. One-shots play as sound aliases of one loaded sound per
+/// clip, so the same clip can overlap itself at different volumes; looping voices stream the
+/// clip through an audio stream refilled every frame, wrapping at the clip's end without a gap
+/// (a replayed sound would leave one). Open it with <see cref="Open"/>, which answers the silent
+/// output when audio is switched off or there is no device.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+{
+    // frames per stream refill: about 0.19 s at 44.1 kHz, so a slow frame does not starve music
+    const int StreamChunk = 8192;
+
+    sealed class Voice
+    {
+        public int Id;
+        public AudioClip Clip = null!;
+        public bool Streamed;
+        public Sound Alias;
+        public AudioStream Stream;
+        public float[]? Chunk;
+        public int Cursor;
+        public bool Paused;
+    }
+
+    readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    readonly List<Voice> _voices = new();
+    readonly Stack<Voice> _spare = new();
+    int _nextId = 1;
+    bool _open;
+
+    RaylibAudio() { _open = true; }
+
+    /// <summary>
+    /// Starts the sound device. With <paramref name="enabled"/> false (the <c>--no-audio</c>
+    /// option) or when no device answers, returns the silent output and logs why.
+    /// </summary>
+    public static IAudioOutput Open(bool enabled = true)
+    {
+        if (!enabled)
+        {
+            Log.Info("Sound is switched off (--no-audio).");
+            return SilentAudioOutput.Instance;
+        }
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Log.Warning("No sound device could be opened; the game plays without sound.");
+                return SilentAudioOutput.Instance;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+            return new RaylibAudio();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Warning("The sound library could not be loaded (" + e.Message + "); the game plays without sound.");
+            return SilentAudioOutput.Instance;
+        }
+    }
+
+    public bool IsAvailable => _open;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!_open || clip.Frames == 0) return 0;
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Id = _nextId++;
+        v.Clip = clip;
+        v.Paused = false;
+        v.Cursor = 0;
+        v.Streamed = loop;
+        if (loop)
+        {
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+            if (v.Chunk == null || v.Chunk.Length != StreamChunk * clip.Channels) v.Chunk = new float[StreamChunk * clip.Channels];
+            Refill(v);
+            Raylib.SetAudioStreamVolume(v.Stream, volume);
+            Raylib.SetAudioStreamPitch(v.Stream, pitch);
+            Raylib.PlayAudioStream(v.Stream);
+        }
+        else
+        {
+            v.Alias = Raylib.LoadSoundAlias(SoundOf(clip));
+            Raylib.SetSoundVolume(v.Alias, volume);
+            Raylib.SetSoundPitch(v.Alias, pitch);
+            Raylib.PlaySound(v.Alias);
+        }
+        _voices.Add(v);
+        return v.Id;
+    }
+
+    public void Stop(int voice)
+    {
+        int i = IndexOf(voice);
+        if (i < 0) return;
+        Release(_voices[i]);
+        _voices.RemoveAt(i);
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (Find(voice) is not { } v || v.Paused == paused) return;
+        v.Paused = paused;
+        if (v.Streamed)
+        {
+            if (paused) Raylib.PauseAudioStream(v.Stream); else Raylib.ResumeAudioStream(v.Stream);
+        }
+        else
+        {
+            if (paused) Raylib.PauseSound(v.Alias); else Raylib.ResumeSound(v.Alias);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (Find(voice) is not { } v) return;
+        if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, volume);
+        else Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (Find(voice) is not { } v) return;
+        if (v.Streamed) Raylib.SetAudioStreamPitch(v.Stream, pitch);
+        else Raylib.SetSoundPitch(v.Alias, pitch);
+    }
+
+    public void Update()
+    {
+        if (!_open) return;
+        int w = 0;
+        for (int r = 0; r < _voices.Count; r++)
+        {
+            var v = _voices[r];
+            if (v.Streamed)
+            {
+                Refill(v);
+            }
+            else if (!v.Paused && !Raylib.IsSoundPlaying(v.Alias))
+            {
+                // a one-shot that has played out
+                Release(v);
+                continue;
+            }
+            _voices[w++] = v;
+        }
+        _voices.RemoveRange(w, _voices.Count - w);
+    }
+
+    /// <summary>Tops up both halves of a looping stream from the clip, wrapping at its end.</summary>
+    void Refill(Voice v)
+    {
+        var samples = v.Clip.Samples;
+        int ch = v.Clip.Channels;
+        int frames = v.Clip.Frames;
+        var chunk = v.Chunk!;
+        // a stream has two halves; never fill more than both, whatever the device reports
+        for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(v.Stream); half++)
+        {
+            for (int f = 0; f < StreamChunk; f++)
+            {
+                int src = v.Cursor * ch;
+                for (int c = 0; c < ch; c++) chunk[f * ch + c] = samples[src + c];
+                if (++v.Cursor >= frames) v.Cursor = 0;
+            }
+            fixed (float* p = chunk) Raylib.UpdateAudioStream(v.Stream, p, StreamChunk);
+        }
+    }
+
+    Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            float s = Math.Clamp(clip.Samples[i], -1f, 1f);
+            pcm[i] = (short)MathF.Round(s * 32767f);
+        }
+        fixed (short* data = pcm)
+        {
+            // raylib copies the samples into its own buffer, so the array may go afterwards
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Frames, // frames per channel in raylib 5
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        _sounds[clip] = sound;
+        return sound;
+    }
+
+    void Release(Voice v)
+    {
+        if (v.Streamed)
+        {
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.UnloadAudioStream(v.Stream);
+        }
+        else
+        {
+            Raylib.StopSound(v.Alias);
+            Raylib.UnloadSoundAlias(v.Alias);
+        }
+        v.Clip = null!;
+        _spare.Push(v);
+    }
+
+    Voice? Find(int id)
+    {
+        int i = IndexOf(id);
+        return i < 0 ? null : _voices[i];
+    }
+
+    int IndexOf(int id)
+    {
+        for (int i = 0; i < _voices.Count; i++) if (_voices[i].Id == id) return i;
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var v in _voices) Release(v);
+        _voices.Clear();
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+        _open = false;
+    }
+}

@@ -1,0 +1,92 @@
+namespace GottaGo.Engine;
+
+/// <summary>
+/// Sound data: interleaved float samples from −1 to 1, mono or stereo. Clips are immutable
+/// once made and shared by every voice that plays them.
+/// </summary>
+public sealed class AudioClip
+{
+    static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    static readonly object CacheGate = new();
+
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip is mono or stereo");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "the sample rate must be positive");
+        if (samples.Length % channels != 0) throw new ArgumentException("the samples do not fill whole frames", nameof(samples));
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Interleaved samples (left, right, left, … for stereo). Treat as read-only.</summary>
+    public float[] Samples { get; }
+
+    public int Channels { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Samples per channel.</summary>
+    public int Frames => Samples.Length / Channels;
+
+    /// <summary>Seconds.</summary>
+    public float Length => Frames / (float)SampleRate;
+
+    /// <summary>Made to loop: its end runs seamlessly into its start (synthesised loops whose tails are wrapped).</summary>
+    public bool IsSeamlessLoop { get; init; }
+
+    /// <summary>
+    /// Loads a clip from the content folder by path without extension ("Sounds/AudioCoin"):
+    /// a WAV file, or else a synthesiser recipe (JSON), rendered once and cached. Bad or
+    /// missing files throw a <see cref="ContentException"/> naming the file.
+    /// </summary>
+    public static AudioClip Load(string path)
+    {
+        string full = Path.GetFullPath(Path.Combine(Application.ContentPath, path));
+        lock (CacheGate)
+            if (Cache.TryGetValue(full, out var cached)) return cached;
+
+        AudioClip clip;
+        string ext = Path.GetExtension(full);
+        if (ext.Equals(".wav", StringComparison.OrdinalIgnoreCase)) clip = WavFile.Read(full);
+        else if (ext.Equals(".json", StringComparison.OrdinalIgnoreCase)) clip = Synthesizer.RenderFile(full);
+        else if (File.Exists(full + ".wav")) clip = WavFile.Read(full + ".wav");
+        else if (File.Exists(full + ".json")) clip = Synthesizer.RenderFile(full + ".json");
+        else throw new ContentException(path + ": no sound file (looked for " + full + ".wav and .json)");
+
+        lock (CacheGate)
+        {
+            if (Cache.TryGetValue(full, out var raced)) return raced;
+            Cache[full] = clip;
+        }
+        return clip;
+    }
+
+    /// <summary>Like <see cref="Load"/>, but a missing or bad file is logged and answers null.</summary>
+    public static AudioClip? TryLoad(string path)
+    {
+        try { return Load(path); }
+        catch (ContentException e)
+        {
+            Log.Error("Sound '" + path + "' could not be loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Renders several clips at once on worker threads (start-up), then caches them.</summary>
+    public static void Preload(IReadOnlyList<string> paths)
+    {
+        var errors = new List<string>();
+        Parallel.For(0, paths.Count, i =>
+        {
+            try { Load(paths[i]); }
+            catch (ContentException e) { lock (errors) errors.Add(e.Message); }
+        });
+        foreach (var e in errors) Log.Error("Sound could not be loaded: " + e);
+    }
+
+    public override string ToString() => Name;
+}

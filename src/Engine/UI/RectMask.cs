@@ -1,0 +1,9 @@
+namespace GottaGo.Engine;
+
+/// <summary>
+/// Clips the object's subtree to its rectangle (its axis-aligned bounds in view pixels): drawing
+/// outside is cut, and presses outside do not reach the clipped children. Scroll views use it.
+/// </summary>
+public sealed class RectMask : Behaviour
+{
+}

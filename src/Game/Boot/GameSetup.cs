@@ -1,0 +1,20 @@
+using GottaGo.Boot;
+using GottaGo.Engine;
+
+namespace GottaGo;
+
+/// <summary>Wires the game into a fresh host: content, scenes, asset loaders and the run-long managers.</summary>
+public static class GameSetup
+{
+    public static void Install(string? contentPath = null)
+    {
+        if (contentPath != null) Application.ContentPath = contentPath;
+        AssetManager.ResetForRun();
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        Resources.RegisterAssetLoader(Art.Loader);
+        Resources.RegisterAssetLoader(AudioClip.Load);
+        UiTemplates.Register();
+        GameScenes.RegisterAll();
+        ContentScenes.Register();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo;
+
+/// <summary>
+/// The draw-mode character: walks the path the player drew in exactly three seconds, whatever
+/// its length, reports its arrival and reacts to the outcome.
+/// </summary>
+public class CharacterController : CharacterControllerBase
+{
+    LineRenderer? _path;
+    float _totalDistance;
+    float _elapsedTime;
+    float _distanceMove;
+    int _oldIndexPosition;
+    float _oldDistance;
+    float _distance2Vector;
+    Vector2 _startPos;
+    Vector2 _endPos;
+    Vector3 _direction;
+
+    public LineRenderer? Path => _path;
+    public float TotalDistance => _totalDistance;
+
+    protected override void Start() => Init();
+
+    public override void Init()
+    {
+        base.Init();
+        if (GameplayManager.Instance.IsAlive()) GameplayManager.Instance.AddCharacter(this);
+    }
+
+    public bool IsPath() => _path.IsAlive();
+
+    public void SetPath(LineRenderer? path)
+    {
+        _path = path;
+        if (!_path.IsAlive()) return;
+        _totalDistance = PathMath.Length(_path);
+        _oldDistance = 0;
+    }
+
+    public override void StartMove()
+    {
+        _isStarted = true;
+        _elapsedTime = 0;
+        if (_animator != null) _animator.AnimationName = "run_pee";
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_isStarted || !_path.IsAlive()) return;
+        _elapsedTime += Time.DeltaTime;
+        _distanceMove = _elapsedTime / GameConstants.MAX_TIME_FINISH * _totalDistance;
+        _distance2Vector = _oldDistance;
+        int i = _oldIndexPosition;
+        int last = _path.PositionCount - 1;
+        while (i < last)
+        {
+            _oldIndexPosition = i;
+            _oldDistance = _distance2Vector;
+            var a = _path.GetPosition(i);
+            var b = _path.GetPosition(i + 1);
+            _startPos = new Vector2(a.X, a.Y);
+            _endPos = new Vector2(b.X, b.Y);
+            i++;
+            float segment = Vector2.Distance(_startPos, _endPos);
+            _distance2Vector += segment;
+            if (_distanceMove <= _distance2Vector)
+            {
+                var unit = segment > 0.00001f ? (_endPos - _startPos) / segment : Vector2.Zero;
+                var p = _startPos + unit * (_distanceMove - _oldDistance);
+                Transform.Position = new Vector3(p.X, p.Y, 0);
+                _direction = new Vector3(_endPos - _startPos, 0);
+                Transform.LocalScale = _direction.X < 0 ? new Vector3(-1, 1, 1) : Vector3.One;
+                break;
+            }
+        }
+        if (_elapsedTime >= GameConstants.MAX_TIME_FINISH) OnDestination();
+    }
+
+    public override void OnDestination()
+    {
+        _isFinished = true;
+        _isStarted = false;
+        if (GameplayManager.Instance.IsAlive()) GameplayManager.Instance.CheckFinish();
+        StartAnimationWin();
+        StartRoutine(WinRoutine());
+    }
+
+    IEnumerator<Wait> WinRoutine()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (_confesti.IsAlive()) _confesti.SetActive(true);
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioWin, 1f, true, false);
+    }
+
+    public override void OnLose()
+    {
+        _isStarted = false;
+        if (touched)
+        {
+            SceneObject.SetActive(false);
+            Tween.DelayedCall(1f, Reappear, ignoreTimeScale: true);
+        }
+        else
+        {
+            Peeing();
+        }
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioLose, 1f, false, false);
+    }
+
+    void Reappear()
+    {
+        if (IsDestroyed) return;
+        SceneObject.SetActive(true);
+        var collider = GetComponent<Collider2D>();
+        if (collider != null) SceneObject.Destroy(collider);
+        Peeing();
+    }
+
+    public override void OnGameOver(Collider2D other)
+    {
+        if (!GameplayManager.Instance.IsAlive()) return;
+        GameplayManager.Instance.FinishGame(false);
+        SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioExplosion);
+        GameplayManager.Instance.SpawnEffectFight(other.Transform.Position);
+    }
+}

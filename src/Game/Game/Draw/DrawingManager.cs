@@ -1,0 +1,114 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo;
+
+/// <summary>
+/// Turns finger strokes into paths: a stroke starts on a character without a path and becomes
+/// its path only when released over an accepting goal while not blocked.
+/// </summary>
+public sealed class DrawingManager : Behaviour
+{
+    const float RayDistance = 1000f;
+
+    public Template? _lineTemplate;
+    public LineRenderer? _blockLine;
+    public Color blue = Color.Hex("#2F9BFF");
+    public Color pink = Color.Hex("#FF4FA0");
+    public int posCount;
+    LineRenderer? _currentLine;
+    CharacterController? _currentCharacter;
+    Vector2 _oldPosition;
+    int _characterLayerMask;
+    int _ignorgeDrawMask;
+
+    public LineRenderer? CurrentLine => _currentLine;
+
+    protected override void Start()
+    {
+        _characterLayerMask = 1 << (LayerMask.NameToLayer("Character") & 31);
+        _ignorgeDrawMask = 1 << (LayerMask.NameToLayer("IgnorgeDraw") & 31);
+    }
+
+    public LineRenderer? SpawnLine(Color color)
+    {
+        if (_lineTemplate == null) return null;
+        var line = _lineTemplate.Instantiate().GetComponentInChildren<LineRenderer>(true);
+        if (line == null) return null;
+        line.StartColor = color;
+        line.EndColor = color;
+        return line;
+    }
+
+    protected override void Update()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        Vector2 screen = Input.PointerPosition;
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screen), RayDistance, _characterLayerMask);
+            if (hit.Collider == null) return;
+            _currentCharacter = hit.Collider.GetComponent<CharacterController>();
+            if (_currentCharacter == null || _currentCharacter.IsPath()) return;
+            _currentLine = SpawnLine(_currentCharacter.CharacterId == 0 ? blue : pink);
+            if (_currentLine == null) return;
+            if (UIManager.Instance.IsAlive()) UIManager.Instance.HideHint();
+            posCount = 1;
+            _currentLine.PositionCount = 1;
+            _oldPosition = screen;
+            _currentLine.SetPosition(0, StrokePoint(camera, screen));
+            return;
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (_currentCharacter == null || _currentLine == null) return;
+            var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screen), RayDistance, _characterLayerMask);
+            if (hit.Collider != null)
+            {
+                var goal = hit.Collider.GetComponent<ToiletController>();
+                bool blocked = _blockLine != null && _blockLine.SceneObject.ActiveSelf;
+                if (goal != null && !blocked && goal.Accepts(_currentCharacter.CharacterId))
+                    _currentCharacter.SetPath(_currentLine);
+                _currentCharacter.SetDestinationSke(hit.Collider.SceneObject);
+                if (GameplayManager.Instance.IsAlive()) GameplayManager.Instance.IsCanStart();
+            }
+            if (!_currentCharacter.IsPath()) SceneObject.Destroy(_currentLine.SceneObject);
+            _currentCharacter = null;
+            _currentLine = null;
+            _blockLine?.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (Input.GetMouseButton(0) && _currentLine != null)
+        {
+            var p = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+            var last = _currentLine.GetPosition(_currentLine.PositionCount - 1);
+            var from = new Vector2(last.X, last.Y);
+            var delta = new Vector2(p.X, p.Y) - from;
+            float length = delta.Length();
+            var blockHit = length > 0 ? Physics2D.Raycast(from, delta / length, length, _ignorgeDrawMask) : default;
+            if (blockHit.Collider != null)
+            {
+                if (_blockLine != null)
+                {
+                    _blockLine.SceneObject.SetActive(true);
+                    _blockLine.SetPosition(0, last);
+                    _blockLine.SetPosition(1, new Vector3(p.X, p.Y, 0));
+                }
+                return;
+            }
+            _blockLine?.SceneObject.SetActive(false);
+            if (Vector2.Distance(screen, _oldPosition) < 1f) return;
+            posCount++;
+            _currentLine.PositionCount = posCount;
+            _oldPosition = screen;
+            _currentLine.SetPosition(posCount - 1, StrokePoint(camera, screen));
+        }
+    }
+
+    /// <summary>The pointer on the camera's plane, moved one unit forward so strokes sit in front of the backdrop.</summary>
+    static Vector3 StrokePoint(Camera camera, Vector2 screen) => camera.ScreenToWorldPoint(new Vector3(screen, 0)) + Vector3.UnitZ;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo;
+
+/// <summary>
+/// Runs one draw-mode level: picks and creates the level, collects its characters, starts the
+/// walk when every character has a path, and decides the outcome exactly once.
+/// </summary>
+public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
+{
+    public SceneObject? _fightEffect;
+    List<CharacterController> _listCharacter = new();
+    bool _isGameFinish;
+
+    public IReadOnlyList<CharacterController> Characters => _listCharacter;
+    public bool IsGameFinish => _isGameFinish;
+
+    /// <summary>The decided outcome: true won, false lost, null while the level is in play.</summary>
+    public bool? Outcome { get; private set; }
+
+    /// <summary>The level instance created for this attempt (for tools and tests).</summary>
+    public SceneObject? LevelObject { get; private set; }
+    public int LoadedLevelNumber { get; private set; }
+
+    /// <summary>When set, the next manager plays this level without reading stored progress (development runs).</summary>
+    public static int OverrideLevel { get; set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _listCharacter = new List<CharacterController>();
+        LoadLevel();
+    }
+
+    void LoadLevel()
+    {
+        int stored = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1);
+        int count = Resources.Count("Level");
+        int number;
+        if (OverrideLevel > 0) number = OverrideLevel;
+        else if (DataManager.Instance.currentLevel != 0) number = DataManager.Instance.currentLevel;
+        else if (stored > count)
+        {
+            number = Rng.Range(20, count);
+            DataManager.Instance.currentLevel = number;
+        }
+        else number = stored;
+
+        LoadedLevelNumber = number;
+        var template = Resources.Load<Template>("Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (template == null)
+        {
+            Log.Error("Level/Level" + number + " not found");
+            return;
+        }
+        LevelObject = template.Instantiate();
+    }
+
+    public void AddCharacter(CharacterControllerBase? character)
+    {
+        if (character is CharacterController c) _listCharacter.Add(c);
+    }
+
+    void HideFightEffect()
+    {
+        if (_fightEffect.IsAlive()) _fightEffect.SetActive(false);
+    }
+
+    public bool IsCanStart()
+    {
+        foreach (var c in _listCharacter)
+            if (!c.IsPath()) return false;
+        foreach (var c in _listCharacter) c.StartMove();
+        SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioRun);
+        return true;
+    }
+
+    public void CheckFinish()
+    {
+        foreach (var c in _listCharacter)
+            if (!c._isFinished) return;
+        if (!IsInvoking(nameof(OnFinishGame))) Invoke(nameof(OnFinishGame), GameConstants.MAX_TIME_FINISH);
+    }
+
+    void OnFinishGame() => FinishGame(true);
+
+    public void FinishGame(bool isWin)
+    {
+        if (_isGameFinish) return;
+        _isGameFinish = true;
+        Outcome = isWin;
+        if (isWin)
+        {
+            UIManager.Instance?.FinishGame(true);
+            return;
+        }
+        Tween.DelayedCall(GameConstants.MAX_TIME_FINISH, () => { if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(false); }, ignoreTimeScale: true);
+        foreach (var c in _listCharacter) c.OnLose();
+    }
+
+    public void SpawnEffectFight(Vector3 position)
+    {
+        if (!_fightEffect.IsAlive()) return;
+        _fightEffect.SetActive(true);
+        _fightEffect.Transform.Position = position;
+        Tween.DelayedCall(1f, HideFightEffect, ignoreTimeScale: true);
+    }
+}

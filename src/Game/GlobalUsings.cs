@@ -1,0 +1,3 @@
+global using GottaGo.Engine;
+global using GottaGo.Framework;
+global using SingletonDS = GottaGo.Framework.SingletonDS;

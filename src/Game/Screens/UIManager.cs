@@ -1,0 +1,98 @@
+using System.Globalization;
+using GottaGo.Engine;
+
+namespace GottaGo;
+
+/// <summary>
+/// The in-game screen of both gameplay scenes: level number, coins, hint/home/skip/replay, and
+/// the win and lose panels behind the transition overlay.
+/// </summary>
+public sealed class UIManager : SingletonDS.Singleton<UIManager>
+{
+    public SceneObject? _winPanel;
+    public SceneObject? _losePanel;
+    public Text? _levelText;
+    public Text? _currentSkinProcessTxt;
+    public Text? coinText;
+    public Transform? coinIcon;
+    public Image? _fillSkinProcess;
+    public SceneObject? _groupSkinProcess;
+    public Transform? _skinPosition;
+    public SceneObject? _groupNewSkin;
+    public Transform? _skinPositionNewSkinPopup;
+    public Transform? _skinPositionNewSkinPopup2;
+    public float rewardAmount = 100;
+    public float bonusReward = 150;
+    public List<SkeletonGraphic> skinDisplays = new();
+    public SceneObject? blockScreen;
+    public Transform? receiveRewardButton;
+    public Transform? receiveMoreButton;
+    public Hint? _hint;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioGameplay, 1f, true, false);
+        if (_levelText != null)
+            _levelText.Value = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void FinishGame(bool isWin)
+    {
+        var transition = TransitionScene.Instance;
+        if (!transition.IsAlive())
+        {
+            ShowResult(isWin);
+            return;
+        }
+        transition.OnOpenScene(() => ShowResult(isWin));
+    }
+
+    void ShowResult(bool isWin)
+    {
+        _winPanel?.SetActive(isWin);
+        _losePanel?.SetActive(!isWin);
+        if (!isWin) return;
+        if (DataManager.IsInstanceValid())
+        {
+            DataManager.Instance.currentLevel = 0;
+            DataManager.Instance.currentRopeLevel = 0;
+        }
+    }
+
+    public void SetHintObject(Hint hint) => _hint = hint;
+
+    public void HideHint()
+    {
+        if (_hint.IsAlive()) _hint.Show(false);
+    }
+
+    public void OnReplayPress()
+    {
+        SoundManager.PlayClick();
+        OpenScene(GameConstants.CurrentModeScene);
+    }
+
+    public void OnNextLevelPress()
+    {
+        int level = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1);
+        if (level > GameConstants.CurrentModeMaxLevel) return;
+        SoundManager.PlayClick();
+        NextLevel(true);
+    }
+
+    void NextLevel(bool isShowInter)
+    {
+        string key = GameConstants.CurrentLevelKey;
+        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 1) + 1);
+        string scene = GameConstants.CurrentModeScene;
+        OpenScene(scene);
+    }
+
+    static void OpenScene(string scene)
+    {
+        var transition = TransitionScene.Instance;
+        if (transition.IsAlive()) transition.OnOpenScene(() => SceneManager.LoadScene(scene));
+        else SceneManager.LoadScene(scene);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo;
+
+/// <summary>
+/// The game in a headless host: the validator, tests and benchmarks play through it with a
+/// virtual clock and a scripted finger.
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    public HeadlessSession(string dataDir, string? contentPath = null, int width = 540, int height = 960)
+    {
+        Directory.CreateDirectory(dataDir);
+        Backend = new HeadlessBackend(width, height);
+        Host = new GameHost(Backend, dataDir) { RenderEnabled = false };
+        GameSetup.Install(contentPath);
+    }
+
+    public HeadlessBackend Backend { get; }
+    public GameHost Host { get; }
+    public float FrameDelta => Backend.FrameDelta;
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Host.RunFrame();
+    }
+
+    public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Backend.FrameDelta));
+
+    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> without touching stored progress.</summary>
+    public void StartLevel(int level)
+    {
+        GameplayManager.OverrideLevel = level;
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        SceneManager.LoadScene("Gameplay");
+        Frame(2);
+    }
+
+    public Vector2 ToScreen(Vector3 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>, releases at the last.</summary>
+    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f)
+    {
+        if (worldPoints.Count == 0) return;
+        var start = ToScreen(worldPoints[0]);
+        Backend.PointerDown(start);
+        Frame();
+        var at = start;
+        for (int i = 1; i < worldPoints.Count; i++)
+        {
+            var target = ToScreen(worldPoints[i]);
+            float d = Vector2.Distance(at, target);
+            int steps = Math.Max(1, (int)MathF.Ceiling(d / pixelsPerFrame));
+            for (int k = 1; k <= steps; k++)
+            {
+                Backend.PointerMove(Vector2.Lerp(at, target, k / (float)steps));
+                Frame();
+            }
+            at = target;
+        }
+        Backend.PointerUp(at);
+        Frame();
+    }
+
+    public void Tap(Vector2 screen)
+    {
+        Backend.PointerDown(screen);
+        Frame();
+        Backend.PointerUp(screen);
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        GameplayManager.OverrideLevel = 0;
+        Host.Dispose();
+    }
+}
