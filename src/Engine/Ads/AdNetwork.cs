@@ -59,6 +59,12 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
 
     public static AdNetwork Current => World.Current.GetSystem<AdNetwork>();
 
+    public AdNetwork()
+    {
+        // ads draw the game's art: its refresh must be in place before the first frame draws
+        World.Current.GetSystem<ArtRefreshSystem>();
+    }
+
     public int UpdateOrder => Order;
     public int RenderOrder => OverlayRenderOrder;
     public int Priority => int.MaxValue;

@@ -328,7 +328,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
 
     // ---- revenue ----
 
-    static void ReportRevenue(AdValue value)
+    internal static void ReportRevenue(AdValue value)
     {
         var record = new AdRevenue(RevenueSource);
         // micro-units to units in single precision, as the revenue has always been reported

@@ -112,6 +112,10 @@ public static class GameBoot
         using var host = new GameHost(backend, dataDir);
         using var signals = StopSignals.Install();
         GameSetup.Install();
+        options.ApplyAdSettings();
+        // the run-long managers, kept across scene loads, before the first screen reads the balance
+        DataManager.EnsureCreated();
+        AdsController.EnsureCreated();
         if (options.Level is int level) GameplayManager.OverrideLevel = level;
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
