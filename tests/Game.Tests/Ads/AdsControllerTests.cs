@@ -261,6 +261,7 @@ public sealed class AdsControllerTests
         kit.Seconds(1f);
         Assert.Equal(1, kit.Count(AdFormat.Banner));
         Time.TimeScale = 0f;
+        float frozen = Time.GameTime;
         double failedAt = Time.RealtimeSinceStartupDouble - 0.5; // the first load failed after its latency
         kit.Until(() => Time.RealtimeSinceStartupDouble - failedAt >= 14.8, 20f);
         Assert.Equal(1, kit.Count(AdFormat.Banner));
@@ -273,7 +274,7 @@ public sealed class AdsControllerTests
         Assert.Equal(3, kit.Count(AdFormat.Banner));
         Assert.True(kit.Ads.isBannerShown);
         Assert.True(kit.Network.BannerOnScreen != null);
-        Assert.Equal(0f, Time.GameTime, 1);
+        Assert.Equal(frozen, Time.GameTime);
     }
 
     [Fact]
