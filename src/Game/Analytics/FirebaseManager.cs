@@ -9,6 +9,9 @@ public sealed partial class FirebaseManager : SingletonMono<FirebaseManager>
     /// <summary>Raised when a social login finishes (success flag and error text); nothing raises it in this game.</summary>
     public static event Action<bool, string>? OnLoginFacebookCompleted;
 
+    // listeners belong to one run's objects: a new run starts with none
+    static FirebaseManager() => World.Started += static _ => OnLoginFacebookCompleted = null;
+
     public void SaveData(string databaseName, string data) { }
 
     public void SaveData(string databaseName, string data, bool isAuth) { }
