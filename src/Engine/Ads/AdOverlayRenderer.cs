@@ -224,12 +224,14 @@ internal sealed class AdOverlayRenderer
         p.Panel(cta, ad.Accent, 40f);
         p.Text(ad.CallToAction, cta.Center, bh * 0.19f, Color.White, true, 0.5f, bh * 0.015f, Darker(ad.Accent, 0.6f));
 
+        // the ad mark leads the headline, so the icon stays clear
         float tx = iconRect.XMax + pad * 0.8f;
+        float k = bh / 230f;
+        float badgeW = 78f * k;
+        AdBadge(new Vector2(tx, r.Y + bh * 0.64f), k);
         float room = cta.X - pad * 0.6f - tx;
-        FitText(ad.Headline, new Vector2(tx, r.Y + bh * 0.62f), bh * 0.2f, room, Ink, true, 0f);
-        FitText(ad.Tagline, new Vector2(tx, r.Y + bh * 0.33f), bh * 0.135f, room, InkSoft, false, 0f);
-
-        AdBadge(new Vector2(r.X + bh * 0.06f, r.YMax - bh * 0.13f), bh / 220f);
+        FitText(ad.Headline, new Vector2(tx + badgeW + bh * 0.07f, r.Y + bh * 0.64f), bh * 0.21f, room - badgeW - bh * 0.07f, Ink, true, 0f);
+        FitText(ad.Tagline, new Vector2(tx, r.Y + bh * 0.32f), bh * 0.16f, room, InkSoft, false, 0f);
     }
 
     // ---- pieces ----
@@ -246,12 +248,13 @@ internal sealed class AdOverlayRenderer
     {
         var p = _p;
         var soft = accent.WithAlpha(0.10f);
-        p.Disc(new Vector2(w * 0.08f, h * 0.80f), 150f * s, soft);
-        p.Disc(new Vector2(w * 0.95f, h * 0.55f), 210f * s, soft);
-        p.Disc(new Vector2(w * 0.12f, h * 0.18f), 120f * s, Gold.WithAlpha(0.16f));
-        p.Disc(new Vector2(w * 0.86f, h * 0.10f), 90f * s, soft);
-        p.Disc(new Vector2(w * 0.30f, h * 0.93f), 26f * s, Gold.WithAlpha(0.5f));
-        p.Disc(new Vector2(w * 0.70f, h * 0.86f), 18f * s, accent.WithAlpha(0.35f));
+        // big soft shapes in the margins, clear of the top bar, and two bright dots
+        p.Disc(new Vector2(w * 0.02f, h * 0.74f), 170f * s, soft);
+        p.Disc(new Vector2(w * 0.99f, h * 0.50f), 210f * s, soft);
+        p.Disc(new Vector2(w * 0.10f, h * 0.15f), 120f * s, Gold.WithAlpha(0.16f));
+        p.Disc(new Vector2(w * 0.88f, h * 0.09f), 90f * s, soft);
+        p.Disc(new Vector2(w * 0.94f, h * 0.70f), 20f * s, Gold.WithAlpha(0.6f));
+        p.Disc(new Vector2(w * 0.05f, h * 0.40f), 14f * s, accent.WithAlpha(0.4f));
     }
 
     /// <summary>Text shrunk to fit <paramref name="room"/> pixels, never below 70 % of its size (then it is drawn anyway).</summary>
