@@ -338,8 +338,7 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
         if (ad is RewardedAd && !_rewardEarned && ShowingSeconds >= AdNetworkSettings.RewardedDuration - Time.Epsilon)
         {
             _rewardEarned = true;
-            var earned = _onReward;
-            if (earned != null) Enqueue(() => earned(new AdReward("reward", 1)));
+            if (_onReward != null) Reward(_onReward);
         }
         // the close control acts on release over it, when the press began on it too
         var close = _overlay.CloseRect(ad.Format, Screen.Width, Screen.Height);
@@ -360,10 +359,18 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
             var b = _banners[i];
             if (!b.IsOnScreen || b.ImpressionPaid) continue;
             b.ImpressionPaid = true;
-            var value = new AdValue(MicrosFor(AdFormat.Banner), Currency);
-            Enqueue(() => b.RaisePaid(value));
+            Pay(b);
         }
     }
+
+    // the closures live in their own methods, so the per-frame loops allocate nothing
+    void Pay(BannerView banner)
+    {
+        var value = new AdValue(MicrosFor(AdFormat.Banner), Currency);
+        Enqueue(() => banner.RaisePaid(value));
+    }
+
+    void Reward(Action<AdReward> earned) => Enqueue(() => earned(new AdReward("reward", 1)));
 
     // ---- presses and drawing ----
 

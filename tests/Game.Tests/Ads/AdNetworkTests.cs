@@ -265,4 +265,18 @@ public sealed class AdNetworkTests
         Assert.Equal(0f, panel.AnchorMin.X);
         Assert.Equal(180f, panel.Size.Y > 0 ? 1920f - panel.Size.Y : -1f, 2);
     }
+
+    [Fact]
+    public void A_banner_and_a_rewarded_ad_on_screen_allocate_nothing_per_frame()
+    {
+        using var kit = new AdsKit();
+        kit.UntilAllLoaded();
+        kit.Ads.ShowRewarded(null, null);
+        kit.Frames(120); // glyphs and art rasterised, countdown labels made
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kit.Frames(60);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        Assert.NotNull(kit.Network.ShowingAd);
+        Assert.Equal(0, perFrame);
+    }
 }
