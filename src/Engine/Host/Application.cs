@@ -27,6 +27,9 @@ public static class Application
     public static bool IsFocused { get; internal set; } = true;
     public static bool IsHeadless { get; internal set; } = true;
 
+    /// <summary>Whether the game keeps running while its window is in the background (backends may pause it when false).</summary>
+    public static bool RunInBackground { get; set; } = true;
+
     static int _targetFrameRate = -1;
 
     public static int TargetFrameRate
@@ -63,6 +66,7 @@ public static class Application
     {
         IsQuitting = false;
         IsFocused = true;
+        RunInBackground = true;
         _targetFrameRate = -1;
         TargetFrameRateChanged = null;
         QuitRequested = null;

@@ -5,8 +5,7 @@ namespace GottaGo.Engine;
 /// <summary>
 /// A skeleton in an interface canvas (shop tiles, the home screen, result panels). Its object's
 /// transform places it in canvas units; <see cref="UnitSize"/> canvas units make one skeleton
-/// unit. The UI renderer calls <see cref="Draw(DrawList, in Matrix3x2)"/> where the element sits in
-/// its tree; until one does, <see cref="SkeletonSystem"/> draws graphics after the world.
+/// unit. Its <see cref="SkeletonGraphicRenderer"/> draws it where the element sits in its tree.
 /// </summary>
 public sealed class SkeletonGraphic : SkeletonBehaviour
 {
@@ -17,6 +16,13 @@ public sealed class SkeletonGraphic : SkeletonBehaviour
     public bool UnscaledTime { get; set; }
 
     protected override bool UsesUnscaledTime => UnscaledTime;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // the interface pass draws it in tree order, over its panel and under what follows
+        if (GetComponent<SkeletonGraphicRenderer>() == null) AddComponent<SkeletonGraphicRenderer>();
+    }
 
     /// <summary>Appends the skeleton's quads; <paramref name="canvasToView"/> maps canvas units to view pixels.</summary>
     public void Draw(DrawList list, in Matrix3x2 canvasToView)

@@ -21,6 +21,9 @@ public static class Resources
     static List<(Type, string)>? _batch;
     static string? _cacheRoot;
 
+    // text resources are part of the engine itself, so content can name them in fields
+    static Resources() => Loaders[typeof(TextAsset)] = static key => TextAsset.FromContent(key);
+
     /// <summary>Makes assets of type <typeparamref name="T"/> loadable by path (and settable in content by path). The loader returns null for a missing path.</summary>
     public static void RegisterAssetLoader<T>(Func<string, T?> load) where T : class
     {

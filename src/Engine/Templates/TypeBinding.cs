@@ -24,7 +24,9 @@ internal sealed class TypeBinding
         {
             foreach (var f in t.GetFields(declared))
             {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                // a read-only event still takes bound calls: they are added to the instance it holds
+                bool readOnlyEvent = f.IsInitOnly && f.FieldType == typeof(ActionEvent);
+                if ((f.IsInitOnly && !readOnlyEvent) || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute), true)) continue;
                 // [field: SerializeField] on an auto-property: content uses the property's name
                 string name = f.Name;
@@ -33,7 +35,8 @@ internal sealed class TypeBinding
             }
             foreach (var p in t.GetProperties(declared))
             {
-                if (p.GetIndexParameters().Length > 0 || p.SetMethod is not { IsPublic: true }) continue;
+                bool getOnlyEvent = p.PropertyType == typeof(ActionEvent) && p.GetMethod is { IsPublic: true };
+                if (p.GetIndexParameters().Length > 0 || (p.SetMethod is not { IsPublic: true } && !getOnlyEvent)) continue;
                 _members.TryAdd(p.Name, new MemberBinding(p, p.PropertyType, p.Name));
             }
         }

@@ -25,9 +25,14 @@ internal abstract class ValuePlan
     {
         if (value is EventPlan events)
         {
-            var existing = member.Get(target) as ActionEvent ?? new ActionEvent();
-            events.AddTo(existing, ctx!);
-            member.Set(target, existing);
+            if (member.Get(target) is ActionEvent held)
+            {
+                events.AddTo(held, ctx!);
+                return;
+            }
+            var made = new ActionEvent();
+            events.AddTo(made, ctx!);
+            member.Set(target, made);
             return;
         }
         member.Set(target, value.Create(ctx));

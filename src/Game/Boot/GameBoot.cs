@@ -113,8 +113,7 @@ public static class GameBoot
         using var signals = StopSignals.Install();
         GameSetup.Install();
         options.ApplyAdSettings();
-        // the run-long managers, kept across scene loads, before the first screen reads the balance
-        DataManager.EnsureCreated();
+        // the run-long ad controller, kept across scene loads (the data manager comes with the setup)
         AdsController.EnsureCreated();
         if (options.Level is int level) GameplayManager.OverrideLevel = level;
         host.LoadSceneNow(scene);

@@ -7,7 +7,7 @@ public static class GameScenes
 {
     public const string First = PlaceholderScene.Name;
 
-    static readonly string[] Names = [PlaceholderScene.Name, AdsDemo.SceneName];
+    static readonly string[] Names = [PlaceholderScene.Name, ShowcaseScene.Name, AdsDemo.SceneName];
 
     public static IReadOnlyList<string> Known => [.. Names, .. ContentScenes.Names()];
 
@@ -17,6 +17,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SceneManager.Register(AdsDemo.SceneName, AdsDemo.Build);
     }
 }

@@ -11,10 +11,13 @@ public static class GameSetup
         if (contentPath != null) Application.ContentPath = contentPath;
         AssetManager.ResetForRun();
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
-        Resources.RegisterAssetLoader(Art.Loader);
+        Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);
         UiTemplates.Register();
         GameScenes.RegisterAll();
         ContentScenes.Register();
+        DataManager.EnsureCreated();
+        // the framework's audio manager answers vibration requests for the whole run
+        if (!AudioManager.Instance.IsAlive()) new SceneObject("[AudioManager]").AddComponent<AudioManager>();
     }
 }

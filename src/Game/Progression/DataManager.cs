@@ -65,7 +65,7 @@ public sealed class DataManager : SingletonMono<DataManager>
         if (IsInstanceValid()) return Instance;
         if (SceneObject.FindFirstObjectOfType<DataManager>() == null)
         {
-            var obj = new SceneObject("DataManager");
+            var obj = new SceneObject("[@" + nameof(DataManager) + "]");
             SceneObject.DontDestroyOnLoad(obj);
             obj.AddComponent<DataManager>();
         }

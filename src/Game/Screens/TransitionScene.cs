@@ -26,8 +26,12 @@ public sealed class TransitionScene : SingletonDS.Singleton<TransitionScene>
     {
         if (_darkPanel != null) _darkPanel.RaycastTarget = false;
         var action = _onComplete;
-        if (action == null) return;
-        action();
-        _onComplete = null;
+        if (action != null)
+        {
+            action();
+            _onComplete = null;
+        }
+        // uncover again: over a result panel the screen opens; a scene load replaces this overlay anyway
+        if (_animator != null && _animator.HasState("OnOpen")) _animator.Play("OnOpen", 0, 0f);
     }
 }

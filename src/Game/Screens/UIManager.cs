@@ -67,10 +67,42 @@ public sealed class UIManager : SingletonDS.Singleton<UIManager>
         if (_hint.IsAlive()) _hint.Show(false);
     }
 
-    public void OnReplayPress()
+    public void OnHintPress()
     {
         SoundManager.PlayClick();
+        AdGate.Rewarded(() => { if (_hint.IsAlive()) _hint.Show(true); });
+    }
+
+    public void OnHomePress()
+    {
+        AdGate.Interstitial();
+        SoundManager.PlayClick();
+        OpenScene("Home");
+    }
+
+    public void OnReplayPress()
+    {
+        AdGate.Interstitial();
+        SoundManager.PlayClick();
         OpenScene(GameConstants.CurrentModeScene);
+    }
+
+    public void OnSkipPress()
+    {
+        SoundManager.PlayClick();
+        AdGate.Rewarded(() => NextLevel(false));
+    }
+
+    public void ReceiveReward() => RewardAquired(rewardAmount, receiveRewardButton);
+
+    public void ReceiveMore() => AdGate.Rewarded(() => RewardAquired(rewardAmount + bonusReward, receiveMoreButton));
+
+    public void RewardAquired(float amount, Transform? pos)
+    {
+        SoundManager.PlayClick();
+        _ = amount;
+        _ = pos;
+        NextLevel(true);
     }
 
     public void OnNextLevelPress()
@@ -86,7 +118,14 @@ public sealed class UIManager : SingletonDS.Singleton<UIManager>
         string key = GameConstants.CurrentLevelKey;
         PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 1) + 1);
         string scene = GameConstants.CurrentModeScene;
-        OpenScene(scene);
+        var transition = TransitionScene.Instance;
+        void Load()
+        {
+            if (isShowInter && AdGate.IsInterstitialReady()) AdGate.Interstitial();
+            SceneManager.LoadScene(scene);
+        }
+        if (transition.IsAlive()) transition.OnOpenScene(Load);
+        else Load();
     }
 
     static void OpenScene(string scene)

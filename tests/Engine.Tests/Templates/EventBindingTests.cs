@@ -5,6 +5,18 @@ namespace GottaGo.Engine.Tests.Templates;
 public sealed class EventBindingTests
 {
     [Fact]
+    public void Calls_bind_into_an_event_the_component_holds_read_only()
+    {
+        using var content = new ContentFolder();
+        var t = Template.FromJson(ContentFolder.J("""
+            { 'name': 'Bar', 'components': [{ 'type': 'TplReceiver' }, { 'type': 'TplReadOnlyEventButton', 'OnClick': [{ 'target': '@', 'method': 'OnReplayPress' }] }] }
+            """), "Bar");
+        var bar = t.Instantiate();
+        bar.GetComponent<TplReadOnlyEventButton>()!.OnClick.Invoke();
+        Assert.Equal(new[] { "replay" }, bar.GetComponent<TplReceiver>()!.calls);
+    }
+
+    [Fact]
     public void Bound_calls_reach_the_named_operation_of_the_right_instance_in_order()
     {
         using var content = new ContentFolder();

@@ -220,3 +220,9 @@ public sealed class TplRect : Transform
         r.sawParentWhenApplied = r.Parent != null;
     });
 }
+
+/// <summary>A button whose event is a get-only property, as the interface's own Button has.</summary>
+public sealed class TplReadOnlyEventButton : Behaviour
+{
+    public ActionEvent OnClick { get; } = new();
+}

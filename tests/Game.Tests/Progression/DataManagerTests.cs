@@ -15,7 +15,10 @@ public sealed class DataManagerTests : IDisposable
     {
         Log.ConsoleOutput = false;
         _listen = Log.Listen((l, m) => { lock (_log) _log.Add((l, m)); });
-        GameSetup.Install(Path.Combine(AppContext.BaseDirectory, "Content"));
+        // content for the coin template, without the setup's data manager: each test makes its own
+        Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "Content");
+        Resources.RegisterAssetLoader(Art.Loader);
+        UiTemplates.Register();
     }
 
     public void Dispose()

@@ -26,6 +26,9 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     /// <summary>When set, the next manager plays this level without reading stored progress (development runs).</summary>
     public static int OverrideLevel { get; set; }
 
+    /// <summary>The first level the random replay past the end may pick.</summary>
+    public const int RandomLevelFloor = 20;
+
     protected override void Awake()
     {
         base.Awake();
@@ -42,7 +45,9 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         else if (DataManager.Instance.currentLevel != 0) number = DataManager.Instance.currentLevel;
         else if (stored > count)
         {
-            number = Rng.Range(20, count);
+            // past the last level a replayable one is drawn, never the last; with fewer than
+            // 21 levels the draw starts at level 1 so it still lands on a level that exists
+            number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
             DataManager.Instance.currentLevel = number;
         }
         else number = stored;

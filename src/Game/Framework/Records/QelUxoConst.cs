@@ -1,0 +1,6 @@
+namespace GottaGo.Framework;
+
+public static class QelUxoConst
+{
+    public static float AmountAdsDefault = 0.02f;
+}

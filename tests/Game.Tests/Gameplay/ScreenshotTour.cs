@@ -1,0 +1,60 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo.Game.Tests.Gameplay;
+
+/// <summary>
+/// Pictures of a level at its key moments, painted from the real frames, for people to look at.
+/// Writes only when GOTTAGO_SHOTS names a folder.
+/// </summary>
+public sealed class ScreenshotTour
+{
+    static readonly string? Folder = Environment.GetEnvironmentVariable("GOTTAGO_SHOTS");
+
+    [Fact]
+    public void Level_four_from_first_stroke_to_both_results()
+    {
+        if (string.IsNullOrEmpty(Folder)) return;
+        Directory.CreateDirectory(Folder);
+        using (var s = new DrawSession(4))
+        {
+            s.Session.Host.RenderEnabled = true;
+            s.Frames(30);
+            Shot(s, "1-idle");
+            var hint = s.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
+            var strokes = LevelValidator.HintStrokes(hint);
+            s.Draw(strokes[0]);
+            var second = strokes[1];
+            s.Press(second[0]);
+            for (int i = 1; i < second.Length / 2; i++) s.MoveTo(s.Session.ToScreen(second[i]));
+            Shot(s, "2-drawing");
+            for (int i = second.Length / 2; i < second.Length; i++) s.MoveTo(s.Session.ToScreen(second[i]));
+            s.Release();
+            s.Seconds(1.4f);
+            Shot(s, "3-walking");
+            s.Seconds(2.2f);
+            Shot(s, "4-arrived");
+            s.Seconds(4f);
+            Shot(s, "5-win");
+        }
+        using (var s = new DrawSession(4))
+        {
+            s.Session.Host.RenderEnabled = true;
+            s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+            s.Draw(s.At(s.Character(1)), s.At(s.Goal(1)));
+            s.Seconds(1.62f);
+            Shot(s, "6-fight");
+            s.Seconds(1.6f);
+            Shot(s, "7-crying");
+            s.Seconds(3f);
+            Shot(s, "8-lose");
+        }
+    }
+
+    static void Shot(DrawSession s, string name)
+    {
+        var frame = s.Backend.LastFrame;
+        Assert.NotNull(frame);
+        DrawListRasterizer.SavePng(frame, s.Backend.ViewWidth, s.Backend.ViewHeight, 1f, Path.Combine(Folder!, name + ".png"));
+    }
+}
