@@ -111,10 +111,8 @@ public static class GameBoot
 
         using var host = new GameHost(backend, dataDir);
         using var signals = StopSignals.Install();
-        GameSetup.Install();
         options.ApplyAdSettings();
-        // the run-long ad controller, kept across scene loads (the data manager comes with the setup)
-        AdsController.EnsureCreated();
+        GameSetup.Install();
         if (options.Level is int level) GameplayManager.OverrideLevel = level;
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);

@@ -38,7 +38,9 @@ public sealed class KeyShortcutTests
         Assert.Same(manager, GameplayManager.Instance);
 
         Tap(s, Key.Enter);
-        s.Seconds(0.1f);
+        Assert.True(UIManager.Instance!.blockScreen!.ActiveSelf); // the coins are being paid
+        s.Seconds(2.6f);
         Assert.Equal(2, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        Assert.Equal(100f, DataManager.Instance.coin);
     }
 }
