@@ -8,6 +8,7 @@ public static class Screen
     public static float PixelScale { get; internal set; } = 1f;
     public static float Dpi => 96f * PixelScale;
     public static RectF SafeArea => new(0, 0, Width, Height);
+    public static ScreenOrientation Orientation => Height >= Width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
 
     /// <summary>Bumped whenever the view size or density changes; layout and art caches compare it.</summary>
     public static int Version { get; private set; }

@@ -42,9 +42,37 @@ public static class Input
     public static Vector2 PointerDelta => _now.PointerPosition - _prev.PointerPosition;
     public static float MouseScrollDelta => _now.Wheel;
 
-    public static bool GetMouseButton(int button) => button == 0 && _now.PointerDown;
-    public static bool GetMouseButtonDown(int button) => button == 0 && _now.PointerDown && !_prev.PointerDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !_now.PointerDown && _prev.PointerDown;
+    public static bool GetMouseButton(int button) => button == 0 && !PointerHidden && _now.PointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && !PointerHidden && _now.PointerDown && !_prev.PointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !PointerHidden && !_now.PointerDown && _prev.PointerDown;
+
+    // ---- an overlay above the game owning the finger (a full-screen ad) ----
+
+    static bool _captured;
+    static bool _swallowPress;
+
+    /// <summary>
+    /// While true the finger belongs to an overlay drawn above the game: the game's button
+    /// queries answer as if the finger were up. A press that was down when the capture began,
+    /// or is still down when it ends, stays hidden until the finger lifts, so the game never
+    /// sees half a press.
+    /// </summary>
+    public static bool PointerCaptured
+    {
+        get => _captured;
+        set
+        {
+            _captured = value;
+            if (_now.PointerDown || _prev.PointerDown) _swallowPress = true;
+        }
+    }
+
+    static bool PointerHidden => _captured || _swallowPress;
+
+    /// <summary>The finger as the backend reports it, for the overlay that captured it.</summary>
+    internal static bool RawPointerHeld => _now.PointerDown;
+    internal static bool RawPointerPressed => _now.PointerDown && !_prev.PointerDown;
+    internal static bool RawPointerReleased => !_now.PointerDown && _prev.PointerDown;
 
     public static bool GetKey(Key key) => _now.IsKeyDown(key);
     public static bool GetKeyDown(Key key) => _now.IsKeyDown(key) && !_prev.IsKeyDown(key);
@@ -69,6 +97,9 @@ public static class Input
         _prev = _now;
         _now = input;
         _used0 = _used1 = 0;
+        // a hidden press is over once a frame starts with the finger up before it
+        if (_swallowPress && !_prev.PointerDown && !_captured) _swallowPress = false;
+        if (_captured && _now.PointerDown) _swallowPress = true;
     }
 
     internal static void Reset()
@@ -76,5 +107,7 @@ public static class Input
         _now = default;
         _prev = default;
         _used0 = _used1 = 0;
+        _captured = false;
+        _swallowPress = false;
     }
 }

@@ -111,6 +111,7 @@ public static class GameBoot
 
         using var host = new GameHost(backend, dataDir);
         using var signals = StopSignals.Install();
+        options.ApplyAdSettings();
         GameSetup.Install();
         if (options.Level is int level) GameplayManager.OverrideLevel = level;
         host.LoadSceneNow(scene);

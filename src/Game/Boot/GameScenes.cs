@@ -7,12 +7,17 @@ public static class GameScenes
 {
     public const string First = SplashScene.SceneName;
 
-    static readonly string[] Names = [PlaceholderScene.Name];
+    static readonly string[] Names = [PlaceholderScene.Name, ShowcaseScene.Name, AdsDemo.SceneName];
 
     public static IReadOnlyList<string> Known => [.. Names, .. ContentScenes.Names()];
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0 || ContentScenes.Exists(name);
 
     /// <summary>Registers every code-built scene with the current world.</summary>
-    public static void RegisterAll() => SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    public static void RegisterAll()
+    {
+        SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(AdsDemo.SceneName, AdsDemo.Build);
+    }
 }

@@ -17,6 +17,8 @@ public static class GameSetup
         GameScenes.RegisterAll();
         ContentScenes.Register();
         DataManager.EnsureCreated();
+        // the run-long ad controller, kept across scene loads
+        AdsController.EnsureCreated();
         // the framework's audio manager answers vibration requests for the whole run
         if (!AudioManager.Instance.IsAlive()) new SceneObject("[AudioManager]").AddComponent<AudioManager>();
     }

@@ -19,6 +19,9 @@ public sealed class LaunchOptions
           --headless           run the same loop without a window (needs --frames)
           --level N            play draw level N (stored progress is left alone)
           --validate-levels    play every draw level's hint headlessly and report; exit 1 if any fails
+          --ads on|off         show ads from the local ad network, or none at all (default on)
+          --ad-fill SHARE      share of ad loads that fill, 0 to 1 (default 1)
+          --ad-latency SECONDS how long an ad takes to load, 0 to 60 (default 0.5)
           --help               show this help and exit
         """;
 
@@ -30,6 +33,9 @@ public sealed class LaunchOptions
     public bool Headless { get; private set; }
     public int? Level { get; private set; }
     public bool ValidateLevels { get; private set; }
+    public bool? Ads { get; private set; }
+    public float? AdFill { get; private set; }
+    public float? AdLatency { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; "--name value" and "--name=value" both work.</summary>
@@ -88,6 +94,24 @@ public sealed class LaunchOptions
                     Flag(name, inline);
                     o.ValidateLevels = true;
                     break;
+                case "--ads":
+                    {
+                        string v = Value(args, ref i, name, inline);
+                        o.Ads = v switch
+                        {
+                            "on" => true,
+                            "off" => false,
+                            _ => throw new UsageException("--ads takes on or off, not '" + v + "'"),
+                        };
+                        break;
+                    }
+                case "--ad-fill":
+                    o.AdFill = Number(name, Value(args, ref i, name, inline), 0f, 1f, "a share from 0 to 1");
+                    break;
+                case "--ad-latency":
+                    o.AdLatency = Number(name, Value(args, ref i, name, inline), 0f, AdNetworkSettings.MaxLatencySeconds,
+                        "a number of seconds from 0 to " + AdNetworkSettings.MaxLatencySeconds.ToString(CultureInfo.InvariantCulture));
+                    break;
                 case "--no-audio":
                     Flag(name, inline);
                     o.NoAudio = true;
@@ -114,7 +138,22 @@ public sealed class LaunchOptions
     }
 
     static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
-        or "--level" or "--validate-levels";
+        or "--level" or "--validate-levels" or "--ads" or "--ad-fill" or "--ad-latency";
+
+    static float Number(string name, string value, float min, float max, string what)
+    {
+        if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f) || f < min || f > max)
+            throw new UsageException(name + " needs " + what + ", not '" + value + "'");
+        return f;
+    }
+
+    /// <summary>Hands the ad options to the local ad network (options not given keep their defaults).</summary>
+    public void ApplyAdSettings()
+    {
+        AdNetworkSettings.Enabled = Ads ?? true;
+        AdNetworkSettings.FillRate = AdFill ?? AdNetworkSettings.DefaultFillRate;
+        AdNetworkSettings.LatencySeconds = AdLatency ?? AdNetworkSettings.DefaultLatencySeconds;
+    }
 
     static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
     {

@@ -37,6 +37,25 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
             _levelText.Value = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    protected override void OnEnable()
+    {
+        if (!DataManager.IsInstanceValid()) return;
+        DataManager.Instance.onCoinChange += UpdateCoinText;
+        UpdateCoinText();
+    }
+
+    protected override void OnDisable()
+    {
+        if (DataManager.IsInstanceValid()) DataManager.Instance.onCoinChange -= UpdateCoinText;
+    }
+
+    /// <summary>The balance in the float's default text form (1250 shows as "1250").</summary>
+    public void UpdateCoinText()
+    {
+        if (coinText != null && DataManager.IsInstanceValid())
+            coinText.Value = DataManager.Instance.coin.ToString(CultureInfo.InvariantCulture);
+    }
+
     public void FinishGame(bool isWin)
     {
         var transition = TransitionScene.Instance;
@@ -100,9 +119,21 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     public void RewardAquired(float amount, Transform? pos)
     {
         SoundManager.PlayClick();
-        _ = amount;
-        _ = pos;
+        blockScreen?.SetActive(true);
+        if (!DataManager.IsInstanceValid() || pos == null || coinIcon == null || coinText == null)
+        {
+            PayAndMoveOn(amount);
+            return;
+        }
+        var data = DataManager.Instance;
+        data.SpawnCoin(pos, coinIcon, 1, true, () => data.PlayChangeGoldEffect(coinText, amount, () => PayAndMoveOn(amount)), 5);
+    }
+
+    void PayAndMoveOn(float amount)
+    {
+        if (DataManager.IsInstanceValid()) DataManager.Instance.coin += amount;
         NextLevel(true);
+        blockScreen?.SetActive(false);
     }
 
     public void OnNextLevelPress()

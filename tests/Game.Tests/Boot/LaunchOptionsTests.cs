@@ -1,4 +1,5 @@
 using GottaGo.Boot;
+using GottaGo.Engine;
 
 namespace GottaGo.Game.Tests.Boot;
 
@@ -39,6 +40,11 @@ public sealed class LaunchOptionsTests
     [InlineData("option --scene is given more than once", "--scene", "A", "--scene", "B")]
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    [InlineData("--ads takes on or off, not 'yes'", "--ads", "yes")]
+    [InlineData("--ad-fill needs a share from 0 to 1, not '1.5'", "--ad-fill", "1.5")]
+    [InlineData("--ad-fill needs a share from 0 to 1, not '-0.1'", "--ad-fill=-0.1")]
+    [InlineData("--ad-latency needs a number of seconds from 0 to 60, not 'soon'", "--ad-latency", "soon")]
+    [InlineData("--ad-latency needs a number of seconds from 0 to 60, not '3600'", "--ad-latency", "3600")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));
@@ -48,7 +54,27 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void Help_lists_every_option_the_parser_accepts()
     {
-        foreach (var name in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--no-audio", "--scene NAME", "--headless", "--help" })
+        foreach (var name in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--no-audio", "--scene NAME", "--headless", "--help", "--ads on|off", "--ad-fill SHARE", "--ad-latency SECONDS" })
             Assert.Contains(name, LaunchOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true, 1f, 0.5f)]
+    [InlineData(new[] { "--ads", "off" }, false, 1f, 0.5f)]
+    [InlineData(new[] { "--ads=on", "--ad-fill", "0.25", "--ad-latency=2" }, true, 0.25f, 2f)]
+    [InlineData(new[] { "--ad-fill", "0", "--ad-latency", "0" }, true, 0f, 0f)]
+    public void The_ad_options_set_the_local_ad_network(string[] args, bool enabled, float fill, float latency)
+    {
+        try
+        {
+            LaunchOptions.Parse(args).ApplyAdSettings();
+            Assert.Equal(enabled, AdNetworkSettings.Enabled);
+            Assert.Equal(fill, AdNetworkSettings.FillRate);
+            Assert.Equal(latency, AdNetworkSettings.LatencySeconds);
+        }
+        finally
+        {
+            AdNetworkSettings.Reset();
+        }
     }
 }

@@ -1,0 +1,4 @@
+namespace GottaGo.Engine;
+
+/// <summary>The four kinds of ad the local ad network serves.</summary>
+public enum AdFormat { AppOpen, Banner, Interstitial, Rewarded }

@@ -1,0 +1,4 @@
+namespace GottaGo.Engine;
+
+/// <summary>Where a banner sits in the view.</summary>
+public enum AdPosition { Bottom, Top }

@@ -1,0 +1,6 @@
+namespace GottaGo.Engine;
+
+/// <summary>What a load asks for. The local network needs nothing in it; one request serves every load.</summary>
+public sealed class AdRequest
+{
+}

@@ -1,0 +1,126 @@
+using GottaGo.Engine;
+
+namespace GottaGo.Game.Tests.Gameplay;
+
+/// <summary>The in-game screen after a result: rewards, next level, replay, skip, the overlay.</summary>
+public sealed class ResultFlowTests
+{
+    static DrawSession Won(int level = 1)
+    {
+        var s = new DrawSession(level);
+        s.Seconds(1f); // the ad network fills its first ads
+        UIManager.Instance!.FinishGame(true);
+        s.Seconds(0.8f);
+        return s;
+    }
+
+    /// <summary>Closes whatever full-screen ad shows, as a player tapping its close button would.</summary>
+    static void CloseAd(DrawSession s)
+    {
+        var network = AdNetwork.Current;
+        for (int i = 0; i < 600 && !network.CanCloseShowingAd; i++) s.Frames();
+        Assert.True(network.CloseShowingAd());
+        s.Frames(2);
+    }
+
+    [Theory]
+    [InlineData(false, 100f)]
+    [InlineData(true, 250f)]
+    public void A_reward_counts_up_pays_the_coins_and_stores_the_next_level_before_the_scene_loads(bool withAd, float paid)
+    {
+        using var s = Won();
+        var ui = UIManager.Instance!;
+        var manager = s.Manager;
+        if (withAd)
+        {
+            ui.ReceiveMore();
+            Assert.NotNull(AdNetwork.Current.ShowingAd);
+            s.Seconds(1f);
+            CloseAd(s); // closed early: the reward is still paid
+        }
+        else
+        {
+            ui.ReceiveReward();
+        }
+        Assert.True(ui.blockScreen!.ActiveSelf);
+        int frames = 0;
+        while (PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1) == 1 && frames++ < 400) s.Frames();
+        Assert.Equal(2, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        Assert.Equal(paid, DataManager.Instance.coin);
+        Assert.Same(manager, GameplayManager.Instance); // stored first, then the overlay, then the scene
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.coinText!.Value);
+        s.Seconds(1f);
+        Assert.NotSame(manager, GameplayManager.Instance);
+    }
+
+    [Fact]
+    public void A_rewarded_action_without_a_ready_ad_does_nothing_at_all()
+    {
+        AdNetworkSettings.FillRate = 0;
+        try
+        {
+            using var s = Won();
+            UIManager.Instance!.ReceiveMore();
+            UIManager.Instance!.OnSkipPress();
+            s.Seconds(3f);
+            Assert.Null(AdNetwork.Current.ShowingAd);
+            Assert.Equal(0f, DataManager.Instance.coin);
+            Assert.Equal(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        }
+        finally { AdNetworkSettings.Reset(); }
+    }
+
+    public static TheoryData<int, int, int, bool> NextLevelLimits => new()
+    {
+        // mode, stored draw level, stored rope level, does the next-level button work
+        { GameConstants.GAMEPLAY_MODE_NORMAL, 70, 1, true },
+        { GameConstants.GAMEPLAY_MODE_NORMAL, 71, 1, false },
+        { GameConstants.GAMEPLAY_MODE_ROPE, 71, 35, true },
+        { GameConstants.GAMEPLAY_MODE_ROPE, 1, 36, false },
+        { GameConstants.GAMEPLAY_MODE_ROPE, 71, 3, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextLevelLimits))]
+    public void The_next_level_button_stops_past_the_mode_limit(int mode, int drawLevel, int ropeLevel, bool works)
+    {
+        using var s = Won();
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, drawLevel);
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, ropeLevel);
+        GameConstants.GAMEPLAY_MODE = mode;
+        UIManager.Instance!.OnNextLevelPress();
+        string key = mode == GameConstants.GAMEPLAY_MODE_ROPE ? GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE : GameConstants.PLAYERPREF_CURRENT_LEVEL;
+        int before = mode == GameConstants.GAMEPLAY_MODE_ROPE ? ropeLevel : drawLevel;
+        Assert.Equal(works ? before + 1 : before, PlayerPrefs.GetInt(key, 1));
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+    }
+
+    [Fact]
+    public void Opening_the_overlay_twice_runs_only_the_second_action()
+    {
+        using var s = new DrawSession(1);
+        var ran = new List<string>();
+        TransitionScene.Instance!.OnOpenScene(() => ran.Add("first"));
+        s.Frames(3);
+        TransitionScene.Instance!.OnOpenScene(() => ran.Add("second"));
+        s.Seconds(1f);
+        Assert.Equal(new[] { "second" }, ran);
+    }
+
+    [Fact]
+    public void A_replay_after_losing_keeps_the_stored_level_and_the_first_interstitial_may_show_at_once()
+    {
+        using var s = new DrawSession(1);
+        s.Seconds(1.5f);
+        UIManager.Instance!.FinishGame(false);
+        s.Seconds(0.8f);
+        Assert.True(UIManager.Instance!._losePanel!.ActiveSelf);
+        UIManager.Instance!.OnReplayPress();
+        Assert.IsType<InterstitialAd>(AdNetwork.Current.ShowingAd);
+        Assert.Equal(1, AdsController.Instance!.showInterstitialCount);
+        CloseAd(s);
+        s.Seconds(1f);
+        Assert.Equal(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        Assert.False(UIManager.Instance!._losePanel!.ActiveSelf); // a fresh scene
+    }
+}
