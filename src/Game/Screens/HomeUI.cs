@@ -17,7 +17,7 @@ public sealed class HomeUI : Behaviour
     public PopupSkin? skinPopup;
 
     static HomeUI? _instance;
-    Action? _updateCoinText;
+    DataManager.OnCoinChange? _updateCoinText;
 
     static HomeUI() => World.Started += static _ => _instance = null;
 
@@ -34,13 +34,13 @@ public sealed class HomeUI : Behaviour
     protected override void OnEnable()
     {
         _updateCoinText ??= UpdateCoinText;
-        ScreenServices.AddCoinListener(_updateCoinText);
+        if (DataManager.IsInstanceValid()) DataManager.Instance.onCoinChange += _updateCoinText;
         UpdateCoinText();
     }
 
     protected override void OnDisable()
     {
-        if (_updateCoinText != null) ScreenServices.RemoveCoinListener(_updateCoinText);
+        if (_updateCoinText != null && DataManager.IsInstanceValid()) DataManager.Instance.onCoinChange -= _updateCoinText;
     }
 
     protected override void OnDestroy()
@@ -64,7 +64,8 @@ public sealed class HomeUI : Behaviour
 
     public void UpdateCoinText()
     {
-        if (coinText != null) coinText.Value = ScreenServices.FormatCoin(ScreenServices.Coin);
+        if (coinText != null && DataManager.IsInstanceValid())
+            coinText.Value = DataManager.Instance.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnPlayGame()

@@ -98,7 +98,7 @@ public sealed class PopupSetting : Behaviour
     {
         if (_animator != null) _animator.Play("OnClose", 0, 0f);
         else OnCompleteClose();
-        ScreenServices.ShowInterstitial();
+        AdGate.Interstitial();
     }
 
     /// <summary>The close button: a click, then <see cref="OnClose"/>.</summary>

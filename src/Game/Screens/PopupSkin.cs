@@ -30,7 +30,7 @@ public sealed class PopupSkin : Behaviour
     public Color closedTabColor = new(0.82f, 0.86f, 0.93f, 1f);
 
     static PopupSkin? _instance;
-    Action? _onCoinChange;
+    DataManager.OnCoinChange? _onCoinChange;
     bool _built;
 
     static PopupSkin() => World.Started += static _ => _instance = null;
@@ -77,18 +77,19 @@ public sealed class PopupSkin : Behaviour
     protected override void OnEnable()
     {
         _onCoinChange ??= OnCoinChange;
-        ScreenServices.AddCoinListener(_onCoinChange);
+        if (DataManager.IsInstanceValid()) DataManager.Instance.onCoinChange += _onCoinChange;
         OnCoinChange();
     }
 
     protected override void OnDisable()
     {
-        if (_onCoinChange != null) ScreenServices.RemoveCoinListener(_onCoinChange);
+        if (_onCoinChange != null && DataManager.IsInstanceValid()) DataManager.Instance.onCoinChange -= _onCoinChange;
     }
 
     public void OnCoinChange()
     {
-        if (coinText != null) coinText.Value = ScreenServices.FormatCoin(ScreenServices.Coin);
+        if (coinText != null && DataManager.IsInstanceValid())
+            coinText.Value = DataManager.Instance.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void Show()
@@ -133,31 +134,31 @@ public sealed class PopupSkin : Behaviour
     public void GetCoins()
     {
         SoundManager.PlayClick();
-        if (!ScreenServices.IsRewardedReady()) return;
-        ScreenServices.ShowRewarded(PayCoins, null);
+        AdGate.Rewarded(PayCoins);
     }
 
     void PayCoins()
     {
+        if (!DataManager.IsInstanceValid()) return;
         if (blockScreen.IsAlive()) blockScreen.SetActive(true);
         var from = getCoinButton.IsAlive() ? getCoinButton.Transform : Transform;
         var to = coinIconPos.IsAlive() ? coinIconPos.Transform : Transform;
-        ScreenServices.SpawnCoin(from, to, 1, false, CountCoins, 70);
+        DataManager.Instance.SpawnCoin(from, to, 1, false, CountCoins, 70);
     }
 
     void CountCoins()
     {
-        if (coinText == null)
+        if (coinText == null || !DataManager.IsInstanceValid())
         {
             AddCoins();
             return;
         }
-        ScreenServices.PlayChangeGoldEffect(coinText, coinPerAd, AddCoins);
+        DataManager.Instance.PlayChangeGoldEffect(coinText, coinPerAd, AddCoins);
     }
 
     void AddCoins()
     {
-        ScreenServices.Coin += coinPerAd;
+        if (DataManager.IsInstanceValid()) DataManager.Instance.coin += coinPerAd;
         if (blockScreen.IsAlive()) blockScreen.SetActive(false);
     }
 
@@ -165,7 +166,7 @@ public sealed class PopupSkin : Behaviour
     {
         if (_animator != null) _animator.Play("OnClose", 0, 0f);
         else OnCompleteClose();
-        ScreenServices.ShowInterstitial();
+        AdGate.Interstitial();
     }
 
     /// <summary>The close button: a click, then <see cref="OnClose"/>.</summary>

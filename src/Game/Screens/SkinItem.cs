@@ -82,13 +82,14 @@ public sealed class SkinItem : Behaviour
         }
         else
         {
-            if (price > ScreenServices.Coin)
+            float balance = DataManager.IsInstanceValid() ? DataManager.Instance.coin : 0f;
+            if (price > balance)
             {
                 PopupSkin.Instance?.PoorFX();
                 return;
             }
             PlayerPrefs.SetInt(BoughtKey, 1);
-            ScreenServices.Coin -= price;
+            DataManager.Instance.coin -= price;
         }
         PopupSkin.Reload();
     }

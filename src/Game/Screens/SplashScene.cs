@@ -45,7 +45,7 @@ public sealed class SplashScene : Behaviour
         ShowBar(0);
         try
         {
-            ScreenServices.ShowInterstitial();
+            AdGate.Interstitial();
         }
         catch (Exception e)
         {

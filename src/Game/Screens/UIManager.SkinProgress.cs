@@ -135,8 +135,7 @@ public sealed partial class UIManager
 
     public void OnClaimSkinPress()
     {
-        if (!ScreenServices.IsRewardedReady()) return;
-        ScreenServices.ShowRewarded(ClaimReward, null);
+        AdGate.Rewarded(ClaimReward);
     }
 
     void ClaimReward()

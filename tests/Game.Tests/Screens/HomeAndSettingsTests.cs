@@ -14,7 +14,7 @@ public sealed class HomeAndSettingsTests
     {
         using var s = new ScreenSession();
         PlayerPrefs.SetInt(GameConstants.PLAYERPREF_MEN_SKIN, 4);
-        ScreenServices.Coin = 1250;
+        s.Coins = 1250;
         s.Open("Home");
 
         var home = HomeUI.Instance!;
@@ -24,7 +24,7 @@ public sealed class HomeAndSettingsTests
         Assert.Equal("stand", home.currentSkin.AnimationState.GetCurrent(0)!.Name);
         Assert.True(home.currentSkin2.AnimationState.GetCurrent(0)!.Loop);
 
-        ScreenServices.Coin = 40;
+        s.Coins = 40;
         Assert.Equal("40", home.coinText.Value);
         Assert.Same(SoundManager.Instance!.BGM, SoundPlayer.Instance.CurrentMusic);
     }
@@ -32,8 +32,8 @@ public sealed class HomeAndSettingsTests
     [Fact]
     public void On_a_first_start_every_switch_is_on_and_one_popup_is_reused_in_a_scene()
     {
-        using var s = new ScreenSession();
-        s.Open("Home");
+        using var s = new ScreenSession(ads: true);
+        s.Open("Home", settle: 1f);
         s.Tap(Settings);
         var popup = PopupSetting.Current!;
         Assert.True(popup.SceneObject.ActiveInHierarchy);
@@ -47,7 +47,8 @@ public sealed class HomeAndSettingsTests
 
         s.Tap(Popup + "/Panel/Ok");
         Assert.False(popup.SceneObject.ActiveSelf);
-        Assert.Equal(1, ScreenServices.InterstitialRequests);
+        Assert.IsType<InterstitialAd>(s.ShowingAd); // closing the popup offers one, and none has shown yet
+        s.CloseAd();
         s.Tap(Settings);
         Assert.Same(popup, PopupSetting.Current);
         Assert.Single(SceneObject.FindObjectsOfType<PopupSetting>(true));

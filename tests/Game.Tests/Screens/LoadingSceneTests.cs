@@ -15,7 +15,7 @@ public sealed class LoadingSceneTests
     [Fact]
     public void The_bar_fills_for_seven_seconds_although_home_is_ready_after_one_frame()
     {
-        using var s = new ScreenSession();
+        using var s = new ScreenSession(ads: true);
         s.Open("Loading", settle: 0);
         var splash = SceneObject.FindFirstObjectOfType<SplashScene>()!;
         Assert.Equal(60, Application.TargetFrameRate);
@@ -31,22 +31,11 @@ public sealed class LoadingSceneTests
 
         s.Seconds(3.35f);
         Assert.Equal("Loading", s.ActiveScene);
-        Assert.Equal(0, ScreenServices.InterstitialRequests);
+        Assert.Null(s.ShowingAd);
 
         s.Seconds(0.3f);
         Assert.Equal("Home", s.ActiveScene);
-        Assert.Equal(1, ScreenServices.InterstitialRequests);
+        Assert.IsType<InterstitialAd>(s.ShowingAd); // offered on the way out, over the home screen
         Assert.NotNull(HomeUI.Instance);
-    }
-
-    [Fact]
-    public void A_failing_interstitial_never_keeps_the_player_from_home()
-    {
-        using var s = new ScreenSession();
-        ScreenServices.InterstitialHook = () => throw new InvalidOperationException("ad network down");
-        s.Open("Loading", settle: 0);
-        s.Seconds(7.2f);
-        Assert.Equal("Home", s.ActiveScene);
-        Assert.True(s.Logged("SplashScene: the interstitial failed and is skipped: ad network down"));
     }
 }

@@ -13,8 +13,13 @@ public sealed class ScreenSession : IDisposable
     readonly bool _ownsData;
     IDisposable _listen;
 
-    public ScreenSession(string? dataDir = null)
+    /// <param name="ads">Whether the local ad network serves ads (off by default, so no ad covers the menus).</param>
+    /// <param name="fill">Share of ad loads that fill.</param>
+    public ScreenSession(string? dataDir = null, bool ads = false, float fill = 1f)
     {
+        AdNetworkSettings.Reset();
+        AdNetworkSettings.Enabled = ads;
+        AdNetworkSettings.FillRate = fill;
         _ownsData = dataDir == null;
         _data = dataDir ?? Path.Combine(Path.GetTempPath(), "gottago-screens-" + Guid.NewGuid().ToString("N"));
         Log.AlwaysNotifyListeners = true;
@@ -34,6 +39,25 @@ public sealed class ScreenSession : IDisposable
     public bool LoggedStart(string prefix) { lock (Lines) return Lines.Exists(l => l.StartsWith(prefix, StringComparison.Ordinal)); }
 
     public string ActiveScene => SceneManager.GetActiveScene().Name;
+
+    /// <summary>The player's balance in the run's data manager.</summary>
+    public float Coins
+    {
+        get => DataManager.Instance.coin;
+        set => DataManager.Instance.coin = value;
+    }
+
+    /// <summary>The full-screen ad on screen, if any.</summary>
+    public object? ShowingAd => AdNetwork.Current.ShowingAd;
+
+    /// <summary>Closes the full-screen ad on screen as soon as its close control allows, as a player would.</summary>
+    public void CloseAd()
+    {
+        var network = AdNetwork.Current;
+        for (int i = 0; i < 1200 && !network.CanCloseShowingAd; i++) Frames();
+        Assert.True(network.CloseShowingAd(), "no ad could be closed");
+        Frames(2);
+    }
 
     /// <summary>Loads a scene through the loop and lets it settle (the overlay opens, popups finish showing).</summary>
     public void Open(string scene, float settle = 0.6f)
@@ -103,6 +127,7 @@ public sealed class ScreenSession : IDisposable
         Session.Dispose();
         _listen.Dispose();
         Log.AlwaysNotifyListeners = false;
+        AdNetworkSettings.Reset();
         if (!_ownsData) return;
         try { Directory.Delete(_data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -21,7 +21,7 @@ public sealed class ScreensTour
         Shot(s, "menu-1-loading");
         s.Seconds(4f);
         Shot(s, "menu-2-home");
-        ScreenServices.Coin = 620;
+        s.Coins = 620;
         s.Tap("Canvas/TopBar/Settings");
         s.Tap("Canvas/PopupSetting/Panel/MusicRow/On");
         Shot(s, "menu-3-settings");

@@ -121,7 +121,7 @@ public sealed class SkinRewardTests
     [Fact]
     public void Claiming_needs_a_rewarded_ad_and_owns_the_cat_without_selecting_it()
     {
-        using var s = new ScreenSession();
+        using var s = new ScreenSession(ads: true, fill: 0);
         PlayerPrefs.SetString(RewardKey, "0_6");
         PlayerPrefs.SetInt(CountKey, 9);
         var ui = s.OpenRewardScreen();
@@ -129,11 +129,17 @@ public sealed class SkinRewardTests
         s.Seconds(1.6f);
 
         s.Tap("Canvas/NewSkinPopup/Panel/Claim");
+        Assert.Null(s.ShowingAd);
         Assert.True(ui._groupNewSkin!.ActiveSelf);
         Assert.Equal(0, PlayerPrefs.GetInt("PLAYERPREF_MEN_SKIN_BOUGHT6", 0));
 
-        ScreenServices.StandInRewardedReady = true;
-        s.Tap("Canvas/NewSkinPopup/Panel/Claim");
+        AdNetworkSettings.FillRate = 1;
+        s.Tap("Canvas/NewSkinPopup/Panel/Claim"); // asks the network for an ad, which fills half a second later
+        s.Seconds(0.5f);
+        s.Tap("Canvas/NewSkinPopup/Panel/Claim", settle: 0.1f);
+        Assert.IsType<RewardedAd>(s.ShowingAd);
+        s.CloseAd();
+        s.Seconds(0.5f);
         Assert.Equal(1, PlayerPrefs.GetInt("PLAYERPREF_MEN_SKIN_BOUGHT6", 0));
         Assert.Equal(0, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0));
         Assert.False(ui._groupNewSkin.ActiveSelf);

@@ -9,10 +9,10 @@ public sealed class SkinShopTests
 
     static string Tile(int i) => List + "/Skin" + i;
 
-    static ScreenSession OpenShop(float coins = 0)
+    static ScreenSession OpenShop(float coins = 0, bool ads = false, float fill = 1f)
     {
-        var s = new ScreenSession();
-        ScreenServices.Coin = coins;
+        var s = new ScreenSession(ads: ads, fill: fill);
+        s.Coins = coins;
         s.Open("Home");
         s.Tap("Canvas/Skins");
         return s;
@@ -55,12 +55,12 @@ public sealed class SkinShopTests
         using var s = OpenShop(coins);
         s.Tap(Tile(2));
 
-        Assert.Equal(left, ScreenServices.Coin);
+        Assert.Equal(left, s.Coins);
         Assert.Equal(bought ? 1 : 0, PlayerPrefs.GetInt("PLAYERPREF_MEN_SKIN_BOUGHT2", 0));
         Assert.Equal(bought ? "use" : "buy", Badge(Item(2)));
         Assert.Equal(0, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0));
         Assert.Equal(bought ? null : "PoorFX", SceneObject.Find(Shop + "/PoorFX")?.Name);
-        Assert.Equal(ScreenServices.FormatCoin(left), PopupSkin.Instance!.coinText!.Value);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), PopupSkin.Instance!.coinText!.Value);
         s.Seconds(1.2f);
         Assert.Null(SceneObject.Find(Shop + "/PoorFX"));
     }
@@ -79,7 +79,7 @@ public sealed class SkinShopTests
         Assert.Equal("in use", Badge(Item(3)));
         Assert.Equal("use", Badge(Item(0)));
         Assert.Equal("buy", Badge(Item(1)));
-        Assert.Equal(100f, ScreenServices.Coin);
+        Assert.Equal(100f, s.Coins);
         Assert.Equal("cat_3_Y", HomeUI.Instance.currentSkin.Skeleton.SkinName);
         Assert.Equal("cat_3_R", HomeUI.Instance.currentSkin2!.Skeleton.SkinName);
         Assert.Same(Item(3).usedImg, Item(3).bgImg!.Sprite);
@@ -115,17 +115,31 @@ public sealed class SkinShopTests
     }
 
     [Fact]
-    public void Free_coins_pay_after_a_rewarded_ad_and_nothing_happens_without_one()
+    public void Free_coins_do_nothing_without_a_rewarded_ad()
     {
-        using var s = OpenShop(30);
+        using var s = OpenShop(30, ads: true, fill: 0);
+        s.Seconds(1f);
         s.Tap(Shop + "/Panel/FreeCoins");
-        Assert.Equal(30f, ScreenServices.Coin);
+        Assert.Null(s.ShowingAd);
+        Assert.Equal(30f, s.Coins);
+        Assert.False(PopupSkin.Instance!.blockScreen!.ActiveSelf);
+    }
 
-        ScreenServices.StandInRewardedReady = true;
-        s.Tap(Shop + "/Panel/FreeCoins");
-        Assert.Equal(230f, ScreenServices.Coin);
-        Assert.Equal("230", PopupSkin.Instance!.coinText!.Value);
-        Assert.False(PopupSkin.Instance.blockScreen!.ActiveSelf);
+    [Fact]
+    public void Free_coins_fly_count_up_and_pay_once_the_rewarded_ad_closes()
+    {
+        using var s = OpenShop(30, ads: true);
+        s.Seconds(1f);
+        s.Tap(Shop + "/Panel/FreeCoins", settle: 0.1f);
+        Assert.IsType<RewardedAd>(s.ShowingAd);
+        s.CloseAd();
+        Assert.True(PopupSkin.Instance!.blockScreen!.ActiveSelf);
+        Assert.Equal(30f, s.Coins);
+        s.Seconds(3f);
+        Assert.Equal(230f, s.Coins);
+        Assert.Equal("230", PopupSkin.Instance.coinText!.Value);
+        Assert.False(PopupSkin.Instance.blockScreen.ActiveSelf);
+        Assert.Equal("230", HomeUI.Instance!.coinText!.Value);
     }
 
     [Fact]
