@@ -74,6 +74,21 @@ public sealed class EventsTests
     }
 
     [Fact]
+    public void The_in_game_buttons_report_their_names_in_the_gameplay_scene()
+    {
+        using var s = new ScreenSession();
+        var seen = Record();
+        // made by the loading scene in a real run, and kept across scenes
+        Resources.Load<Template>("Prefabs/UxoCoreManager")!.Instantiate();
+        s.Session.StartLevel(1);
+        s.Seconds(0.5f);
+        s.Get<Button>("Canvas/TopBar/Replay").Click();
+        var (_, events) = Assert.Single(seen);
+        Assert.Equal("Replay", events["name"]);
+        Assert.Equal("Gameplay", events["screen_name"]);
+    }
+
+    [Fact]
     public void Without_the_extra_information_nothing_is_added_and_no_core_manager_is_needed()
     {
         using var s = new ScreenSession();

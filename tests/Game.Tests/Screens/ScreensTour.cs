@@ -59,6 +59,25 @@ public sealed class ScreensTour
         Shot(s, "menu-9-new-skin");
     }
 
+    [Fact]
+    public void Win_panel_with_the_skin_meter()
+    {
+        if (string.IsNullOrEmpty(Folder)) return;
+        Directory.CreateDirectory(Folder);
+        using var s = new ScreenSession();
+        s.Session.Host.RenderEnabled = true;
+        PlayerPrefs.SetString(GameConstants.PLAYERPREF_CURRENT_REWARD_SKIN, "0_2");
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 6);
+        s.Session.StartLevel(1);
+        var ui = UIManager.Instance!;
+        ui.SetupRewardSkin();
+        ui.FinishGame(true);
+        s.Seconds(0.5f);
+        ui.StartRoutine(ui.IESkinProgress());
+        s.Seconds(1.5f);
+        Shot(s, "menu-10-win-meter");
+    }
+
     static void Shot(ScreenSession s, string name)
     {
         var frame = s.Backend.LastFrame;
