@@ -100,28 +100,33 @@ public sealed class GameHost : IDisposable
         }
 
         // 4. frame
+        world.SortSystems();
         world.Scenes.AdvanceBackgroundLoads();
         world.Lifecycle.RunStarts();
         world.Lifecycle.RunUpdate();
         var systems = world.UpdateSystems;
-        int next = 0;
-        for (; next < systems.Count && systems[next].UpdateOrder < 0; next++) systems[next].SystemUpdate();
+        int count = systems.Count, next = 0;
+        for (; next < count && systems[next].UpdateOrder < 0; next++) systems[next].SystemUpdate();
         world.Routines.RunFrame();
         world.Invokes.RunFrame();
-        for (; next < systems.Count; next++) systems[next].SystemUpdate();
+        for (; next < count; next++) systems[next].SystemUpdate();
         world.Lifecycle.RunLateUpdate();
 
         // 5. end of frame
         world.Routines.RunEndOfFrame();
         world.Lifecycle.CheckDelayedDestroys();
         world.Lifecycle.FlushDestroyQueue();
-        foreach (var s in world.EndSystems) s.EndOfFrame();
+        var ends = world.EndSystems;
+        for (int i = 0; i < ends.Count; i++) ends[i].EndOfFrame();
         world.Scenes.ActivatePending();
 
         // 6. render
         if (!RenderEnabled) return;
         _drawList.Clear();
-        foreach (var r in world.RenderSystems) r.Render(_drawList);
+        world.SortSystems();
+        var renders = world.RenderSystems;
+        int renderCount = renders.Count;
+        for (int i = 0; i < renderCount; i++) renders[i].Render(_drawList);
         Backend.Present(_drawList);
     }
 

@@ -23,6 +23,13 @@ public sealed class Scene
         OrderVersion++;
     }
 
+    /// <summary>A root that cannot be in the list yet (a new object): no search.</summary>
+    internal void AddNewRoot(SceneObject obj)
+    {
+        _roots.Add(obj);
+        OrderVersion++;
+    }
+
     internal void RemoveRoot(SceneObject obj)
     {
         _roots.Remove(obj);

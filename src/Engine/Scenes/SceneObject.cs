@@ -23,7 +23,7 @@ public sealed class SceneObject
         transform.SceneObject = this;
         var world = World.Current;
         Scene = world.Scenes.ActiveScene;
-        Scene.AddRoot(this);
+        Scene.AddNewRoot(this);
         _activeInHierarchy = true;
     }
 

@@ -83,6 +83,28 @@ public sealed class World
     public LayerRegistry Layers { get; } = new();
 
     /// <summary>The module of this type, made and registered on first use.</summary>
+    bool _ordersDirty;
+
+    /// <summary>Puts systems added since the last frame into their update and render order (stable for equal orders).</summary>
+    internal void SortSystems()
+    {
+        if (!_ordersDirty) return;
+        _ordersDirty = false;
+        StableSort(UpdateSystems, static s => s.UpdateOrder);
+        StableSort(RenderSystems, static s => s.RenderOrder);
+    }
+
+    static void StableSort<T>(List<T> list, Func<T, int> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int key = order(item), j = i - 1;
+            while (j >= 0 && order(list[j]) > key) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+
     public T GetSystem<T>() where T : class, IWorldSystem, new()
     {
         if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
@@ -102,9 +124,10 @@ public sealed class World
     {
         _systems[system.GetType()] = system;
         if (system is IFixedStepSystem f) FixedSystems.Add(f);
-        if (system is IUpdateSystem u) { UpdateSystems.Add(u); UpdateSystems.Sort((a, b) => a.UpdateOrder.CompareTo(b.UpdateOrder)); }
+        // systems made mid-frame join at the end of their list and take their place at the next frame
+        if (system is IUpdateSystem u) { UpdateSystems.Add(u); _ordersDirty = true; }
         if (system is IEndOfFrameSystem e) EndSystems.Add(e);
-        if (system is IRenderSystem r) { RenderSystems.Add(r); RenderSystems.Sort((a, b) => a.RenderOrder.CompareTo(b.RenderOrder)); }
+        if (system is IRenderSystem r) { RenderSystems.Add(r); _ordersDirty = true; }
         if (system is IQuitSystem q) QuitSystems.Add(q);
         if (system is IPointerRaycaster p) { PointerRaycasters.Add(p); PointerRaycasters.Sort((a, b) => b.Priority.CompareTo(a.Priority)); }
     }

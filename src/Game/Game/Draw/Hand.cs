@@ -31,27 +31,10 @@ public sealed class Hand : Behaviour
         if (_path == null) return;
         _elapsedTime += Time.DeltaTime;
         _distanceMove = _totalDistance * MathF.Min(_elapsedTime / TravelTime, 1f);
-        _distance2Vector = _oldDistance;
-        int i = _oldIndexPosition;
-        int last = _path.PositionCount - 1;
-        while (i < last)
+        if (PathMath.FindSegment(_path, _distanceMove, ref _oldIndexPosition, ref _oldDistance, ref _distance2Vector, out _startPos, out _endPos))
         {
-            _oldIndexPosition = i;
-            _oldDistance = _distance2Vector;
-            var a = _path.GetPosition(i);
-            var b = _path.GetPosition(i + 1);
-            _startPos = new Vector2(a.X, a.Y);
-            _endPos = new Vector2(b.X, b.Y);
-            i++;
-            float segment = Vector2.Distance(_startPos, _endPos);
-            _distance2Vector += segment;
-            if (_distanceMove <= _distance2Vector)
-            {
-                var unit = segment > 0.00001f ? (_endPos - _startPos) / segment : Vector2.Zero;
-                var p = _startPos + unit * (_distanceMove - _oldDistance);
-                Transform.Position = new Vector3(p.X, p.Y, 0);
-                break;
-            }
+            var p = PathMath.PointOnSegment(_startPos, _endPos, _distanceMove - _oldDistance);
+            Transform.Position = new Vector3(p.X, p.Y, 0);
         }
         if (_elapsedTime >= CycleTime)
         {
