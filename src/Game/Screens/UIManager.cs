@@ -35,13 +35,19 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
         SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioGameplay, 1f, true, false);
         if (_levelText != null)
             _levelText.Value = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1).ToString(CultureInfo.InvariantCulture);
+        SetupRewardSkin();
     }
 
     protected override void OnEnable()
     {
-        if (!DataManager.IsInstanceValid()) return;
+        if (!DataManager.IsInstanceValid())
+        {
+            UpdateSkin();
+            return;
+        }
         DataManager.Instance.onCoinChange += UpdateCoinText;
         UpdateCoinText();
+        UpdateSkin();
     }
 
     protected override void OnDisable()
@@ -77,6 +83,7 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
             DataManager.Instance.currentLevel = 0;
             DataManager.Instance.currentRopeLevel = 0;
         }
+        StartRoutine(IESkinProgress());
     }
 
     public void SetHintObject(Hint hint) => _hint = hint;
