@@ -36,6 +36,23 @@ public sealed class ScreenshotTour
             Shot(s, "4-arrived");
             s.Seconds(4f);
             Shot(s, "5-win");
+            UIManager.Instance!.ReceiveReward();
+            s.Seconds(0.45f);
+            Shot(s, "5b-coins-flying");
+            s.Seconds(0.9f);
+            Shot(s, "5c-counting");
+        }
+        using (var s = new DrawSession(2))
+        {
+            s.Session.Host.RenderEnabled = true;
+            s.Seconds(1f);
+            UIManager.Instance!.OnHintPress();
+            s.Seconds(1.5f);
+            Shot(s, "9-rewarded-ad");
+            while (AdNetwork.Current.ShowingAd != null && !AdNetwork.Current.CanCloseShowingAd) s.Frames();
+            AdNetwork.Current.CloseShowingAd();
+            s.Seconds(1.2f);
+            Shot(s, "10-hint-shown");
         }
         using (var s = new DrawSession(4))
         {
