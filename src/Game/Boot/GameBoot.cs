@@ -112,6 +112,7 @@ public static class GameBoot
         using var host = new GameHost(backend, dataDir);
         using var signals = StopSignals.Install();
         options.ApplyAdSettings();
+        FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
         if (options.Level is int level) GameplayManager.OverrideLevel = level;
         host.LoadSceneNow(scene);

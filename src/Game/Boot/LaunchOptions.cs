@@ -22,6 +22,8 @@ public sealed class LaunchOptions
           --ads on|off         show ads from the local ad network, or none at all (default on)
           --ad-fill SHARE      share of ad loads that fill, 0 to 1 (default 1)
           --ad-latency SECONDS how long an ad takes to load, 0 to 60 (default 0.5)
+          --config-url URL     fetch the remote configuration from URL (http/https; default: none)
+          --ip-url URL         ask URL for the country (http/https; default: none)
           --help               show this help and exit
         """;
 
@@ -32,6 +34,8 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public int? Level { get; private set; }
+    public string? ConfigUrl { get; private set; }
+    public string? IpUrl { get; private set; }
     public bool ValidateLevels { get; private set; }
     public bool? Ads { get; private set; }
     public float? AdFill { get; private set; }
@@ -94,6 +98,12 @@ public sealed class LaunchOptions
                     Flag(name, inline);
                     o.ValidateLevels = true;
                     break;
+                case "--config-url":
+                    o.ConfigUrl = WebAddress(name, Value(args, ref i, name, inline));
+                    break;
+                case "--ip-url":
+                    o.IpUrl = WebAddress(name, Value(args, ref i, name, inline));
+                    break;
                 case "--ads":
                     {
                         string v = Value(args, ref i, name, inline);
@@ -138,7 +148,16 @@ public sealed class LaunchOptions
     }
 
     static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
-        or "--level" or "--validate-levels" or "--ads" or "--ad-fill" or "--ad-latency";
+        or "--level" or "--validate-levels" or "--ads" or "--ad-fill" or "--ad-latency"
+        or "--config-url" or "--ip-url";
+
+    /// <summary>Remote addresses are http or https only: anything else could make the game open files or programs.</summary>
+    static string WebAddress(string name, string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return value;
+        throw new UsageException(name + " needs an http or https address, not '" + value + "'");
+    }
 
     static float Number(string name, string value, float min, float max, string what)
     {

@@ -45,6 +45,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--ad-fill needs a share from 0 to 1, not '-0.1'", "--ad-fill=-0.1")]
     [InlineData("--ad-latency needs a number of seconds from 0 to 60, not 'soon'", "--ad-latency", "soon")]
     [InlineData("--ad-latency needs a number of seconds from 0 to 60, not '3600'", "--ad-latency", "3600")]
+    [InlineData("--config-url needs an http or https address, not 'file:///etc/passwd'", "--config-url", "file:///etc/passwd")]
+    [InlineData("--ip-url needs an http or https address, not 'localhost'", "--ip-url=localhost")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));

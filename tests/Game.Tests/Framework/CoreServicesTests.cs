@@ -158,12 +158,12 @@ public sealed class CoreServicesTests : CoreManagerFixture
         core.AddAllMobileThird();
         var names = new List<string>();
         for (int i = 0; i < core.Transform.ChildCount; i++) names.Add(core.Transform.GetChild(i).SceneObject.Name);
-        Assert.Equal(new[] { "SocialManager", "BuildManager", "ShephertzManager" }, names);
+        Assert.Equal(new[] { "AdsManager", "SocialManager", "BuildManager", "ShephertzManager" }, names);
+        Assert.NotNull(core.GetComponentInChildren<AdsController>());
         Assert.NotNull(core.GetComponentInChildren<BuildManager>());
         Assert.Null(core.GetComponentInChildren<PlayFabManager>());
         core.AddPlayFabManager();
         Assert.NotNull(core.GetComponentInChildren<PlayFabManager>());
-        Assert.True(LoggedStart("Uxo UxoCoreManager AddAdsManager:"));
         Assert.Equal(Application.Version, BuildManager.Instance!.GetVersion());
     }
 

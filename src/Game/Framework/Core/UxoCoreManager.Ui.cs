@@ -101,10 +101,6 @@ public sealed partial class UxoCoreManager
 
     // ---- ads ----
 
-    /// <summary>
-    /// Would add the ad controller as a child named "AdsManager". The ad controller is not part
-    /// of this build yet, so this only says so.
-    /// </summary>
-    public void AddAdsManager() =>
-        Log.Warning("Uxo UxoCoreManager AddAdsManager: no ad controller in this build; nothing added");
+    /// <summary>Adds the ad controller as a child named "AdsManager" unless one is already here.</summary>
+    public void AddAdsManager() => AddService<AdsController>("AdsManager");
 }
