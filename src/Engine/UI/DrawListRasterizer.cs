@@ -60,7 +60,9 @@ public static class DrawListRasterizer
                         var sampling = tex.Filter == TextureFilter.Point
                             ? new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None)
                             : new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
-                        using (var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, sampling))
+                        // repeating textures (tiled backdrops) wrap as the window backend wraps them
+                        var mode = tex.Repeat ? SKShaderTileMode.Repeat : SKShaderTileMode.Clamp;
+                        using (var shader = image.ToShader(mode, mode, sampling))
                         {
                             paint.Shader = shader;
                             canvas.DrawVertices(SKVertexMode.Triangles, pos, uvs, cols, SKBlendMode.Modulate, null, paint);
