@@ -40,13 +40,11 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
 
     protected override void OnEnable()
     {
-        if (!DataManager.IsInstanceValid())
+        if (DataManager.IsInstanceValid())
         {
-            UpdateSkin();
-            return;
+            DataManager.Instance.onCoinChange += UpdateCoinText;
+            UpdateCoinText();
         }
-        DataManager.Instance.onCoinChange += UpdateCoinText;
-        UpdateCoinText();
         UpdateSkin();
     }
 
