@@ -23,7 +23,7 @@ public sealed class CatPreviewTests
             var cells = closeup.Split(';').Select(c => c.Split(' ')).Select(p =>
                 new SkeletonSheet.Cell(p[0], p.Length > 1 && p[1] != "-" ? p[1] : null, p.Length > 2 ? float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture) : 0)).ToList();
             using var b = big.PaintSheet([cells], new SKColor(0xFF, 0xF6, 0xE5));
-            DrawListPainter.SavePng(b, target);
+            DrawListRasterizer.SavePng(b, target);
             return;
         }
         var sheet = new SkeletonSheet(data, 200, 260, 90);
@@ -46,6 +46,6 @@ public sealed class CatPreviewTests
         foreach (var (skin, anim, times) in anims)
             rows.Add(times.Select(t => new SkeletonSheet.Cell(skin, anim, t)).ToList());
         using var bmp = sheet.PaintSheet(rows, new SKColor(0xFF, 0xF6, 0xE5));
-        DrawListPainter.SavePng(bmp, target);
+        DrawListRasterizer.SavePng(bmp, target);
     }
 }

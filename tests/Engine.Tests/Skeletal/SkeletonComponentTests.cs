@@ -20,7 +20,7 @@ public sealed class SkeletonComponentTests
     {
         var list = new DrawList();
         sa.Draw(list, Matrix3x2.CreateScale(100f) * Matrix3x2.CreateTranslation(100f, 100f));
-        using var bmp = DrawListPainter.Paint(list, 200, 200);
+        using var bmp = DrawListRasterizer.Rasterize(list, 200, 200);
         return bmp.GetPixel(100, 100);
     }
 

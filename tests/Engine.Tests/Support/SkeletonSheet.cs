@@ -61,7 +61,7 @@ public sealed class SkeletonSheet
         return list;
     }
 
-    public SKBitmap PaintCell(Cell cell, bool clear = true) => DrawListPainter.Paint(Draw(cell), CellWidth, CellHeight, clear);
+    public SKBitmap PaintCell(Cell cell, bool clear = true) => DrawListRasterizer.Rasterize(Draw(cell), CellWidth, CellHeight, 1f, clear);
 
     /// <summary>A sheet of rows × columns cells with optional labels.</summary>
     public SKBitmap PaintSheet(IReadOnlyList<IReadOnlyList<Cell>> rows, SKColor background)

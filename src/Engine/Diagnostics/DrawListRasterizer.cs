@@ -4,12 +4,16 @@ namespace GottaGo.Engine;
 
 /// <summary>
 /// Paints a frame's draw list into a bitmap with Skia — the same textured, vertex-coloured
-/// triangles and clips a window backend draws — so headless runs can save and inspect frames.
+/// triangles and clips a window backend draws — so headless runs, art previews and golden-image
+/// tests can save and inspect frames.
 /// </summary>
 public static class DrawListRasterizer
 {
-    /// <summary>Renders at <paramref name="pixelScale"/> display pixels per view pixel; the caller disposes the bitmap.</summary>
-    public static SKBitmap Rasterize(DrawList list, int viewWidth, int viewHeight, float pixelScale = 1f)
+    /// <summary>
+    /// Renders at <paramref name="pixelScale"/> display pixels per view pixel over the list's clear
+    /// colour (or transparency when <paramref name="clear"/> is false); the caller disposes the bitmap.
+    /// </summary>
+    public static SKBitmap Rasterize(DrawList list, int viewWidth, int viewHeight, float pixelScale = 1f, bool clear = true)
     {
         int w = Math.Max(1, (int)MathF.Round(viewWidth * pixelScale));
         int h = Math.Max(1, (int)MathF.Round(viewHeight * pixelScale));
@@ -19,7 +23,7 @@ public static class DrawListRasterizer
         {
             using var canvas = new SKCanvas(bitmap);
             var cc = list.ClearColor.ToColor32();
-            canvas.Clear(new SKColor(cc.R, cc.G, cc.B, cc.A));
+            canvas.Clear(clear ? new SKColor(cc.R, cc.G, cc.B, cc.A) : SKColors.Transparent);
             // view pixels have their origin bottom-left; bitmaps top-left
             canvas.Scale(pixelScale, -pixelScale);
             canvas.Translate(0, -viewHeight);
@@ -84,6 +88,12 @@ public static class DrawListRasterizer
     public static void SavePng(DrawList list, int viewWidth, int viewHeight, float pixelScale, string path)
     {
         using var bitmap = Rasterize(list, viewWidth, viewHeight, pixelScale);
+        SavePng(bitmap, path);
+    }
+
+    /// <summary>Writes a bitmap as a PNG, making its folder when needed.</summary>
+    public static void SavePng(SKBitmap bitmap, string path)
+    {
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
