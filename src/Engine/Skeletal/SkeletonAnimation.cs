@@ -39,11 +39,4 @@ public sealed class SkeletonAnimation : SkeletonBehaviour
         var toWorld = SkeletonSystem.To2D(Transform.WorldMatrix);
         SkeletonDrawer.Draw(list, Skeleton, toWorld * worldToView, Color, Screen.PixelScale);
     }
-
-    /// <summary>The same through any world-to-view mapping (for cameras that are not a plain 2D affine map).</summary>
-    public void Draw(DrawList list, Func<Vector3, Vector2> worldToView)
-    {
-        if (!IsActiveAndEnabled) return;
-        SkeletonDrawer.Draw(list, Skeleton, Transform.WorldMatrix, worldToView, Color, Screen.PixelScale);
-    }
 }

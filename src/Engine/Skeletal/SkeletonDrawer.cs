@@ -32,53 +32,9 @@ internal static class SkeletonDrawer
         }
     }
 
-    /// <summary>
-    /// Draws through an arbitrary object-to-view mapping (a perspective camera, a custom canvas):
-    /// skeleton points go through <paramref name="skeletonToWorld"/>, then <paramref name="worldToView"/>.
-    /// </summary>
-    public static void Draw(DrawList list, Skeleton skeleton, in Matrix4x4 skeletonToWorld, Func<Vector3, Vector2> worldToView,
-        Color tint, float pixelScale)
-    {
-        // the density comes from how the mapping stretches a unit square at the skeleton's origin
-        var o = worldToView(Vector3.Transform(Vector3.Zero, skeletonToWorld));
-        var ex = worldToView(Vector3.Transform(Vector3.UnitX, skeletonToWorld)) - o;
-        var ey = worldToView(Vector3.Transform(Vector3.UnitY, skeletonToWorld)) - o;
-        float det = ex.X * ey.Y - ex.Y * ey.X;
-        if (!(MathF.Abs(det) > 1e-12f)) return;
-        float density = MathF.Sqrt(MathF.Abs(det)) * pixelScale;
-        var slots = skeleton.Slots;
-        var skin = skeleton.Skin;
-        float svgScale = skeleton.Data.SvgScale;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            var slot = slots[i];
-            var att = slot.Attachment;
-            if (att == null) continue;
-            var c = skeleton.Color * slot.Color * tint;
-            if (c.a <= 0.002f) continue;
-            var bone = slot.Bone.World;
-            float boneScale = MaxScale(bone);
-            float attScale = MathF.Max(MathF.Abs(att.ScaleX), MathF.Abs(att.ScaleY));
-            var image = skin.GetImage(att);
-            if (!image.TryGet(density * boneScale * attScale * svgScale, out var level)) continue;
-            var p0 = Map(att.C0, bone, skeletonToWorld, worldToView);
-            var p1 = Map(att.C1, bone, skeletonToWorld, worldToView);
-            var p2 = Map(att.C2, bone, skeletonToWorld, worldToView);
-            var p3 = Map(att.C3, bone, skeletonToWorld, worldToView);
-            float cross = (p1.X - p0.X) * (p3.Y - p0.Y) - (p1.Y - p0.Y) * (p3.X - p0.X);
-            Emit(list, level, p0, p1, p2, p3, c.ToColor32(), cross < 0);
-        }
-    }
-
     // the finer axis decides the density, so a part squashed on one axis stays sharp on the other
     static float MaxScale(in Matrix3x2 m) =>
         MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
-
-    static Vector2 Map(Vector2 local, in Matrix3x2 bone, in Matrix4x4 skeletonToWorld, Func<Vector3, Vector2> worldToView)
-    {
-        var s = Vector2.Transform(local, bone);
-        return worldToView(Vector3.Transform(new Vector3(s, 0), skeletonToWorld));
-    }
 
     // corners bottom-left, bottom-right, top-right, top-left of the part; mirrored quads are wound
     // the other way round so every quad keeps the same facing

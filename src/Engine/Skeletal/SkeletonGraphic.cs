@@ -31,11 +31,4 @@ public sealed class SkeletonGraphic : SkeletonBehaviour
         var m = Matrix3x2.CreateScale(UnitSize) * SkeletonSystem.To2D(Transform.WorldMatrix) * canvasToView;
         SkeletonDrawer.Draw(list, Skeleton, m, Color, Screen.PixelScale);
     }
-
-    public void Draw(DrawList list, Func<Vector3, Vector2> canvasToView)
-    {
-        if (!IsActiveAndEnabled) return;
-        var m = Matrix4x4.CreateScale(UnitSize, UnitSize, 1f) * Transform.WorldMatrix;
-        SkeletonDrawer.Draw(list, Skeleton, m, canvasToView, Color, Screen.PixelScale);
-    }
 }

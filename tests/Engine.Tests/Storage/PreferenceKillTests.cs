@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using GottaGo.Engine;
 using GottaGo.PrefsHammer;
 
@@ -48,45 +46,10 @@ public sealed class PreferenceKillTests
 
     static List<string> RunAndKill(string dir, bool early, int delayMs)
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(typeof(HammerState).Assembly.Location);
-        info.ArgumentList.Add(dir);
-        var lines = new List<string>();
-        using var firstSave = new ManualResetEventSlim();
-        using var p = new Process { StartInfo = info };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (lines) lines.Add(e.Data);
-            if (e.Data.StartsWith("saved ", StringComparison.Ordinal)) firstSave.Set();
-        };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("[error] " + e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!early) Assert.True(firstSave.Wait(TimeSpan.FromSeconds(20)) || p.HasExited, "the hammer never saved");
-        Thread.Sleep(delayMs);
-        Assert.False(p.HasExited, "the hammer stopped by itself: " + string.Join(" | ", lines.TakeLast(5)));
-        p.Kill();
-        p.WaitForExit();
-        lock (lines) return new List<string>(lines);
-    }
-
-    /// <summary>The dotnet executable that runs this test, so the child uses the same runtime.</summary>
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        // .../dotnet/shared/Microsoft.NETCore.App/<version>/ → .../dotnet/dotnet
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var exe = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(exe) ? exe : "dotnet";
+        // an early kill strikes at once, during start-up; the others after the first save
+        var run = ChildRun.RunAndKill([dir], early ? null : "saved ", TimeSpan.FromSeconds(20), delayMs);
+        if (!early) Assert.True(run.MarkerSeen || run.ExitedBeforeKill, "the hammer never saved");
+        Assert.False(run.ExitedBeforeKill, "the hammer stopped by itself: " + string.Join(" | ", run.Lines.TakeLast(5)));
+        return run.Lines;
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using GottaGo.Engine;
 using GottaGo.PrefsHammer;
 
@@ -35,48 +33,8 @@ public sealed class CoinKillTests : IDisposable
 
     List<string> RunUntilPaidAndKill()
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(typeof(CoinRun).Assembly.Location);
-        info.ArgumentList.Add("coins");
-        info.ArgumentList.Add(_dir);
-        var lines = new List<string>();
-        using var paid = new ManualResetEventSlim();
-        using var p = new Process { StartInfo = info };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (lines) lines.Add(e.Data);
-            if (e.Data.StartsWith("paid ", StringComparison.Ordinal)) paid.Set();
-        };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add("[error] " + e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        bool ok = paid.Wait(TimeSpan.FromSeconds(60));
-        bool exited = p.HasExited;
-        if (!exited) p.Kill();
-        p.WaitForExit();
-        lock (lines)
-        {
-            Assert.True(ok && !exited, "the reward was never paid: " + string.Join(" | ", lines));
-            return new List<string>(lines);
-        }
-    }
-
-    /// <summary>The dotnet executable that runs this test, so the child uses the same runtime.</summary>
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var exe = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(exe) ? exe : "dotnet";
+        var run = ChildRun.RunAndKill(["coins", _dir], "paid ", TimeSpan.FromSeconds(60), 0);
+        Assert.True(run.MarkerSeen && !run.ExitedBeforeKill, "the reward was never paid: " + string.Join(" | ", run.Lines));
+        return run.Lines;
     }
 }
