@@ -2,7 +2,7 @@ using GottaGo.Engine;
 
 namespace GottaGo.Engine.Tests;
 
-/// <summary>A headless host with a temp data folder, removed afterwards.</summary>
+/// <summary>A headless host with a temp data folder, removed afterwards (shared by the engine and game tests).</summary>
 public sealed class TestHost : IDisposable
 {
     public TestHost(int width = 540, int height = 960)
@@ -24,6 +24,14 @@ public sealed class TestHost : IDisposable
 
     /// <summary>Runs frames until <paramref name="seconds"/> of virtual time have passed.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Backend.FrameDelta));
+
+    /// <summary>Registers a scene, loads it through the loop (end of frame) and returns once it is active.</summary>
+    public void Load(string scene, Action<Scene> build)
+    {
+        SceneManager.Register(scene, build);
+        SceneManager.LoadScene(scene);
+        Frames(1);
+    }
 
     public void Dispose()
     {
