@@ -146,16 +146,8 @@ internal sealed class AdPainter
     {
         var tex = sprite.Texture;
         var uv = sprite.Uv;
-        var border = sprite.Border; // left, bottom, right, top in source pixels
-        float unit = sprite.PixelsPerUnit / 100f;
-        float l = border.X / unit * Scale, b = border.Y / unit * Scale, r = border.Z / unit * Scale, t = border.W / unit * Scale;
-        if (l + r > rect.Width && l + r > 0) { float k = rect.Width / (l + r); l *= k; r *= k; }
-        if (b + t > rect.Height && b + t > 0) { float k = rect.Height / (b + t); b *= k; t *= k; }
-        float tw = tex.Width, th = tex.Height;
-        Span<float> xs = stackalloc float[4] { rect.X, rect.X + l, rect.XMax - r, rect.XMax };
-        Span<float> ys = stackalloc float[4] { rect.Y, rect.Y + b, rect.YMax - t, rect.YMax };
-        Span<float> us = stackalloc float[4] { uv.X, uv.X + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
-        Span<float> vs = stackalloc float[4] { uv.YMax, uv.YMax - border.Y / th, uv.Y + border.W / th, uv.Y };
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+        NineSliceGrid.Compute(sprite, rect, uv, sprite.PixelsPerUnit / 100f / Scale, xs, ys, us, vs);
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

@@ -105,18 +105,9 @@ public sealed class Image : Graphic
 
     void NineSlice(UiDrawContext ctx, Texture2D tex, Sprite sprite, RectF rect, RectF uv, RectF clip, Color32 color)
     {
-        var border = sprite.Border; // left, bottom, right, top in source pixels
         float unit = sprite.PixelsPerUnit / 100f * (PixelsPerUnitMultiplier > 0 ? PixelsPerUnitMultiplier : 1f);
-        float l = border.X / unit, b = border.Y / unit, r = border.Z / unit, t = border.W / unit;
-        // a rectangle smaller than its corners shrinks them evenly rather than overlapping
-        if (l + r > rect.Width && l + r > 0) { float k = rect.Width / (l + r); l *= k; r *= k; }
-        if (b + t > rect.Height && b + t > 0) { float k = rect.Height / (b + t); b *= k; t *= k; }
-        float tw = tex.Width, th = tex.Height;
-        Span<float> xs = stackalloc float[4] { rect.X, rect.X + l, rect.XMax - r, rect.XMax };
-        Span<float> ys = stackalloc float[4] { rect.Y, rect.Y + b, rect.YMax - t, rect.YMax };
-        Span<float> us = stackalloc float[4] { uv.X, uv.X + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
-        // v runs from the texture's top: the bottom row has the largest v
-        Span<float> vs = stackalloc float[4] { uv.YMax, uv.YMax - border.Y / th, uv.Y + border.W / th, uv.Y };
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4], us = stackalloc float[4], vs = stackalloc float[4];
+        NineSliceGrid.Compute(sprite, rect, uv, unit, xs, ys, us, vs);
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
