@@ -13,6 +13,7 @@ public sealed class GameWindowRun
 {
     const int SteadyFrames = 600;
     const int SwitchFramesAfter = 60;
+    const double WalkSeconds = 1.5;
 
     readonly TextWriter _out;
     readonly FrameSample _all = new("all", 200_000);
@@ -25,6 +26,14 @@ public sealed class GameWindowRun
     /// <summary>GOTTAGO_BENCH_TRACE=1: name every frame that allocated.</summary>
     static readonly bool Trace = Environment.GetEnvironmentVariable("GOTTAGO_BENCH_TRACE") == "1";
 
+    /// <summary>GOTTAGO_BENCH_SHOTS=DIR: save each screen's picture there, to look at before and after a change.</summary>
+    static readonly string? Shots = Environment.GetEnvironmentVariable("GOTTAGO_BENCH_SHOTS");
+
+    void Shot(string name)
+    {
+        if (!string.IsNullOrEmpty(Shots)) _window.SaveScreenshot(Path.Combine(Shots, name + ".png"));
+    }
+
     public static int Run(bool audio, TextWriter output) => new GameWindowRun(output).Play(audio);
 
     int Play(bool audio)
@@ -34,7 +43,7 @@ public sealed class GameWindowRun
         Log.ConsoleOutput = false;
         try
         {
-            _window = new ScriptedWindow(audio);
+            _window = new ScriptedWindow(audio, multisample: Environment.GetEnvironmentVariable("GOTTAGO_BENCH_MSAA") == "1");
             using var host = _host = new GameHost(_window, data);
             AdNetworkSettings.Enabled = false;
             GameSetup.Install();
@@ -56,6 +65,7 @@ public sealed class GameWindowRun
 
             Settle(1.5f);
             _out.WriteLine(Steady("home").ToLine());
+            Shot("home");
             _window.Capped = true;
             var capped = new FrameSample("home-capped");
             capped.Begin();
@@ -82,19 +92,23 @@ public sealed class GameWindowRun
             foreach (var stroke in LevelValidator.HintStrokes(hint)) Draw(stroke, drawing);
             drawing.End();
             drawing.SampleRss();
+            Shot("drawn");
             _out.WriteLine(drawing.ToLine());
 
-            // the walk: a few frames to get going, then every frame until the first arrival
+            // the walk: a few frames to get going, then the steady stretch before anyone gets near a
+            // goal (arrivals start poses, sounds and effects: events, not steady frames)
             for (int i = 0; i < 10; i++) Frame(null);
             var walking = new FrameSample("walking");
+            var walk = Stopwatch.StartNew();
             walking.Begin();
-            while (manager.Characters.Count > 0 && !manager.Characters[0].IsFinish && walking.Count < 20_000)
+            while (!AnyArrived(manager) && walk.Elapsed.TotalSeconds < WalkSeconds && walking.Count < 20_000)
             {
                 Frame(walking);
                 if (walking.Count % 120 == 0) walking.SampleRss();
             }
             walking.End();
             _out.WriteLine(walking.ToLine());
+            while (!AnyArrived(manager) && walk.Elapsed.TotalSeconds < 30) Frame(null);
 
             int resultFrom = _all.Count;
             int resultAt = Until(null, () => UIManager.Instance?._winPanel?.ActiveSelf == true, seconds: 15);
@@ -103,12 +117,19 @@ public sealed class GameWindowRun
             _out.WriteLine(SwitchLine("switch-result", resultAt, resultFrom));
             Settle(3f);
             _out.WriteLine(Steady("result").ToLine());
+            Shot("result");
             return 0;
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    static bool AnyArrived(GameplayManager manager)
+    {
+        foreach (var c in manager.Characters) if (c.IsFinish) return true;
+        return manager.Characters.Count == 0;
     }
 
     static bool Active(string scene) => SceneManager.GetActiveScene().Name == scene;

@@ -15,9 +15,9 @@ public sealed class ScriptedWindow : IPlatformBackend
     bool _down;
     Vector2 _position;
 
-    public ScriptedWindow(bool audio)
+    public ScriptedWindow(bool audio, bool multisample)
     {
-        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio });
+        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio, Multisample = multisample });
         Capped = false;
     }
 

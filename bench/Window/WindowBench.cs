@@ -8,12 +8,17 @@ namespace GottaGo.Bench.Window;
 /// program of the same size on the same GL. Each program runs in a process of its own (this
 /// executable again, with a child flag), so start-up and resident memory are each program's
 /// own; the table gives every screen as a ratio to the empty frame measured in the same run.
-/// Needs a display (CI runs it under Xvfb). Fails only when a steady frame allocated.
+/// Needs a display (CI runs it under Xvfb). Fails only on allocation in steady frames: work
+/// done every frame must allocate nothing, so a steady screen fails when more than
+/// <see cref="AllowedEventFrames"/> of its frames allocated (an ad retry or a log line every
+/// few seconds is an event, not per-frame work; each is still counted in the table).
 /// </summary>
 public static class WindowBench
 {
     /// <summary>Screens whose frames are steady: none of them may allocate.</summary>
     static readonly string[] SteadyScreens = ["home", "walking", "result"];
+
+    const int AllowedEventFrames = 2;
 
     public static int Run(string[] args)
     {
@@ -108,10 +113,11 @@ public static class WindowBench
             double median = Num(s, 1), p99 = Num(s, 2), rss = Num(s, 6);
             int alloc = (int)Num(s, 7);
             bool steady = Array.IndexOf(SteadyScreens, name) >= 0;
-            if (steady && alloc > 0) failures++;
+            bool fails = steady && alloc > AllowedEventFrames;
+            if (fails) failures++;
             o.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,7} {2,10} {3,8} {4,8} {5,8} {6,13} {7,7} {8,8} {9,13} {10,13}{11}",
                 name, s[0], F(median), F(median / emptyMedian), F(p99), F(p99 / emptyMedian), F(Num(s, 4)), F(rss, "0"),
-                F(rss / emptyRss), alloc, s[8], steady && alloc > 0 ? "  <- allocates in steady frames" : ""));
+                F(rss / emptyRss), alloc, s[8], fails ? "  <- allocates in steady frames" : ""));
         }
         o.WriteLine();
         o.WriteLine("at the 60 fps cap: empty " + F(Num(r["empty-capped"], 5)) + " cores, home " + F(Num(r["home-capped"], 5)) + " cores");

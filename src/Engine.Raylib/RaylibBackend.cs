@@ -41,7 +41,11 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: its behaviour differs per platform; density comes from GetWindowScaleDPI.
         // Always-run keeps the loop (and so focus reporting and saving) alive while minimised.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampling: art arrives anti-aliased in its textures and strokes bring their own
+        // soft fringe, while 4x MSAA about doubles the cost of a frame on software GL.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("The display refused to open a window (" + DisplayName() + "). Check that the X server is running and reachable, or use --headless.");

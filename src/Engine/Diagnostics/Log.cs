@@ -12,6 +12,8 @@ public static class Log
     static readonly object Gate = new();
     static readonly List<Action<LogLevel, string>> Listeners = new();
     static StreamWriter? _file;
+    // the listeners as of the last change, so a line does not copy the list
+    static Action<LogLevel, string>[] _snapshot = [];
 
     public static bool Enabled { get; set; } = true;
     public static bool ConsoleOutput { get; set; } = true;
@@ -28,15 +30,28 @@ public static class Log
         Action<LogLevel, string>[] snapshot;
         lock (Gate)
         {
-            snapshot = Listeners.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : Listeners.ToArray();
+            snapshot = _snapshot;
             if (Enabled)
             {
-                string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message;
+                // written in pieces: a line logged from inside a frame allocates nothing
+                string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
                 if (ConsoleOutput)
                 {
-                    if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+                    var console = level == LogLevel.Error ? Console.Error : Console.Out;
+                    console.Write(prefix);
+                    console.WriteLine(message);
                 }
-                try { _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + line); }
+                try
+                {
+                    if (_file != null)
+                    {
+                        Span<char> stamp = stackalloc char[16];
+                        if (DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture))
+                            _file.Write(stamp[..n]);
+                        _file.Write(prefix);
+                        _file.WriteLine(message);
+                    }
+                }
                 catch (IOException) { _file = null; }
             }
         }
@@ -45,7 +60,11 @@ public static class Log
 
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
-        lock (Gate) Listeners.Add(listener);
+        lock (Gate)
+        {
+            Listeners.Add(listener);
+            _snapshot = Listeners.ToArray();
+        }
         return new Unsubscriber(listener);
     }
 
@@ -75,6 +94,13 @@ public static class Log
 
     sealed class Unsubscriber(Action<LogLevel, string> listener) : IDisposable
     {
-        public void Dispose() { lock (Gate) Listeners.Remove(listener); }
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                Listeners.Remove(listener);
+                _snapshot = Listeners.ToArray();
+            }
+        }
     }
 }
