@@ -85,6 +85,8 @@ public sealed class DataManagerTests : IDisposable
     [InlineData("[150]")]
     [InlineData("{\"coin\":\"150\"}")]
     [InlineData("{\"coin\":1e60}")]
+    [InlineData("{\"coin\":-3.0}")]
+    [InlineData("{\"coin\":-0.5}")]
     [InlineData("")]
     public void A_damaged_record_starts_from_zero_and_its_text_is_kept_aside(string damaged)
     {
