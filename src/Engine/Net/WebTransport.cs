@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Http;
 using System.Net.Http.Headers;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
 
 /// <summary>
 /// The one HTTP client of the app, shared by every request (connections are pooled). Replies
