@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

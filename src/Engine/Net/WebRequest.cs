@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// One GET request over http or https. <see cref="Send"/> starts it on the thread pool; the

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Http;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
 
 /// <summary>The one HTTP client of the app, shared by every request (connections are pooled).</summary>
 internal static class WebTransport

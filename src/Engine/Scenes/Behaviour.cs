@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
+
+using GottaGo.Engine.Physics2D;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// A component with an enabled flag and the engine's lifecycle. Call order:

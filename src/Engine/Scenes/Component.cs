@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Something attached to a <see cref="SceneObject"/>. See <see cref="Behaviour"/> for the

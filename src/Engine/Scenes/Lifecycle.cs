@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// Runs the behaviour lifecycle: creation, enabling, the start pass, update lists and the

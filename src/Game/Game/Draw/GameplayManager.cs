@@ -6,18 +6,28 @@ namespace GottaGo;
 /// <summary>
 /// Runs one draw-mode level: picks and creates the level, collects its characters, starts the
 /// walk when every character has a path, and decides the outcome exactly once.
+/// <para>
+/// Beneath it lies the shared <see cref="LevelRun"/>: the manager begins it before the level is
+/// made, starts its walk with the characters and lets it decide the outcome, so hazards, screens
+/// and sounds listen to the run instead of to this class. New hazards are level content and
+/// need nothing here.
+/// </para>
 /// </summary>
 public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 {
     public SceneObject? _fightEffect;
     List<CharacterController> _listCharacter = new();
     bool _isGameFinish;
+    LevelRun _run = null!;
 
     public IReadOnlyList<CharacterController> Characters => _listCharacter;
     public bool IsGameFinish => _isGameFinish;
 
     /// <summary>The decided outcome: true won, false lost, null while the level is in play.</summary>
-    public bool? Outcome { get; private set; }
+    public bool? Outcome => _run.Outcome;
+
+    /// <summary>This attempt's phase and events.</summary>
+    public LevelRun Run => _run;
 
     /// <summary>The level instance created for this attempt (for tools and tests).</summary>
     public SceneObject? LevelObject { get; private set; }
@@ -32,8 +42,15 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     protected override void Awake()
     {
         base.Awake();
+        _run = LevelRun.Begin("Gameplay");
         _listCharacter = new List<CharacterController>();
         LoadLevel();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _run.End();
     }
 
     void LoadLevel()
@@ -77,6 +94,7 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         foreach (var c in _listCharacter)
             if (!c.IsPath()) return false;
         foreach (var c in _listCharacter) c.StartMove();
+        _run.StartWalk();
         SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioRun);
         return true;
     }
@@ -92,9 +110,8 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 
     public void FinishGame(bool isWin)
     {
-        if (_isGameFinish) return;
+        if (_isGameFinish || !_run.Decide(isWin)) return;
         _isGameFinish = true;
-        Outcome = isWin;
         if (isWin)
         {
             UIManager.Instance?.FinishGame(true);
