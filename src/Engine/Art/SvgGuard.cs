@@ -68,7 +68,7 @@ public static class SvgGuard
         }
         catch (XmlException e)
         {
-            throw new ContentException(file, "$", "not well-formed SVG (" + e.Message + ")");
+            throw new ContentException(file, "$", "SVG could not be parsed (" + e.Message + ")");
         }
     }
 
