@@ -10,7 +10,8 @@ using GottaGo.Engine.Timing;
 /// <item><c>OnEnable</c> right after <c>Awake</c>, and whenever the behaviour becomes enabled
 /// and its object active in the hierarchy again.</item>
 /// <item><c>Start</c> once, before the behaviour's first <c>Update</c> (a behaviour created
-/// during a frame starts at the next frame's start pass).</item>
+/// during a frame starts at the next frame's start pass). One whose destruction was asked before
+/// then never starts, so it never updates either.</item>
 /// <item>Each frame: <c>FixedUpdate</c> per physics step (then trigger contacts, which reach
 /// behaviours that take them: see the 2D physics' trigger handlers),
 /// <c>Update</c>, pointer handlers, routines and invokes, tweens, <c>LateUpdate</c>.</item>

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace GottaGo.Engine.UI;
 
 using GottaGo.Engine.Core;
-using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Timing;
 using GottaGo.Engine.Tweens;
 
