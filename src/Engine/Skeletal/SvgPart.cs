@@ -6,7 +6,7 @@ using Svg.Skia;
 namespace GottaGo.Engine.Skeletal;
 
 using GottaGo.Engine.Art;
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
 /// <summary>
