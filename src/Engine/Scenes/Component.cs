@@ -23,6 +23,9 @@ public abstract class Component
     bool _destroyed;
     internal void MarkDestroyed() => _destroyed = true;
 
+    /// <summary>Destroy was asked for this component alone; it goes at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
+
     internal void Attach(SceneObject obj) => _sceneObject = obj;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
