@@ -1,5 +1,9 @@
 using System.Numerics;
-using GottaGo.Engine;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 namespace GottaGo.Engine.Rope;
 

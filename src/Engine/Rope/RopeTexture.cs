@@ -1,4 +1,4 @@
-using GottaGo.Engine;
+using GottaGo.Engine.Rendering;
 
 namespace GottaGo.Engine.Rope;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GottaGo.Engine;
+using GottaGo.Engine.Physics3D;
 
 namespace GottaGo.Engine.Rope;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using GottaGo.Engine;
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Scenes;
 
 namespace GottaGo.Engine.Rope;
 
