@@ -1,4 +1,5 @@
 using System.Numerics;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Physics3D;
 using GottaGo.Engine.Rendering;
