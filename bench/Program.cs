@@ -14,6 +14,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["level"] = DrawLevelBench.Run,
         ["window"] = Window.WindowBench.Run,
+        ["rope"] = RopeBench.Run,
         ["tweens"] = _ => TweenBenchmark.Run(Console.Out),
         ["physics"] = args => { PhysicsBench.Run(args.Length > 0 && int.TryParse(args[0], out int steps) ? steps : 10_000); return 0; },
         // BenchmarkDotNet classes of this assembly: `bdn --filter '*'`

@@ -2,7 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Art;
+
+using GottaGo.Engine.Core;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Loads the game's SVG art as sprites.
@@ -70,7 +76,7 @@ public static class Art
 
         if (!File.Exists(full)) throw new ContentException(display, "$", "art file not found (looked for " + full + ")");
         string text;
-        try { text = File.ReadAllText(full); }
+        try { text = ContentFile.ReadText(full, display); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(display, "$", "art file could not be read: " + e.Message);

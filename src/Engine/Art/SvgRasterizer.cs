@@ -1,7 +1,9 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Art;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>Turns SVG text into straight-alpha RGBA pixels with Skia.</summary>
 public static class SvgRasterizer
@@ -19,6 +21,7 @@ public static class SvgRasterizer
     /// </summary>
     public static SvgRaster Rasterize(string svgText, string sourceName, Func<float, float, float> pickScale)
     {
+        SvgGuard.Check(svgText, sourceName);
         using var svg = new SKSvg();
         SKPicture? picture;
         try { picture = svg.FromSvg(svgText); }

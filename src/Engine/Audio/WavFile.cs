@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Reads RIFF/WAVE files (PCM of 8, 16, 24 or 32 bits, or 32-bit float; mono or stereo) into
@@ -15,7 +17,7 @@ public static class WavFile
     public static AudioClip Read(string path)
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        try { data = ContentFile.ReadBytes(path, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path + ": cannot read the sound file (" + e.Message + ")");

@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Plug-in points of the template format and its JSON reading. Modules that own a specialised
@@ -65,7 +67,11 @@ public static class TemplateLoader
     {
         try
         {
-            return JsonDocument.Parse(text, Options);
+            ContentFile.CheckLength(text, file);
+            var doc = JsonDocument.Parse(text, Options);
+            try { ContentFile.RequireFiniteNumbers(doc.RootElement, file); }
+            catch { doc.Dispose(); throw; }
+            return doc;
         }
         catch (JsonException e)
         {

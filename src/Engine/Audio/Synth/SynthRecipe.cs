@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// A sound written as music: instruments, named note patterns and tracks, at a tempo. A recipe
@@ -107,7 +109,7 @@ public sealed class SynthRecipe
     public static SynthRecipe ReadFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ContentFile.ReadText(path, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, "$", "cannot read the recipe (" + e.Message + ")");
@@ -126,6 +128,7 @@ public sealed class SynthRecipe
         }
         using (doc)
         {
+            ContentFile.RequireFiniteNumbers(doc.RootElement, file);
             var r = new SynthRecipe { Name = defaultName };
             var reader = new Reader(file);
             var root = reader.Object(doc.RootElement, "$");
