@@ -31,7 +31,17 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Opens the draw-mode scene on level <paramref name="level"/> without touching stored progress.</summary>
     public void StartLevel(int level)
     {
+        GameplayManager.OverrideLevelPath = null;
         GameplayManager.OverrideLevel = level;
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        SceneManager.LoadScene("Gameplay");
+        Frame(2);
+    }
+
+    /// <summary>Opens the draw-mode scene on the level template at <paramref name="templatePath"/> (a demo or test level outside the numbered ones).</summary>
+    public void StartLevel(string templatePath)
+    {
+        GameplayManager.OverrideLevelPath = templatePath;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         SceneManager.LoadScene("Gameplay");
         Frame(2);
@@ -79,6 +89,7 @@ public sealed class HeadlessSession : IDisposable
     public void Dispose()
     {
         GameplayManager.OverrideLevel = 0;
+        GameplayManager.OverrideLevelPath = null;
         Host.Dispose();
     }
 }
