@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Diagnostics;
 
 /// <summary>
 /// Draws the root canvas on its own object inside the world pass, at this renderer's sorting

@@ -81,7 +81,7 @@ public class CharacterController : CharacterControllerBase
         if (touched)
         {
             SceneObject.SetActive(false);
-            Tween.DelayedCall(1f, Reappear, ignoreTimeScale: true);
+            Tween.DelayedCall(this, 1f, Reappear, ignoreTimeScale: true);
         }
         else
         {

@@ -130,8 +130,14 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
             UIManager.Instance?.FinishGame(true);
             return;
         }
-        Tween.DelayedCall(GameConstants.MAX_TIME_FINISH, () => { if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(false); }, ignoreTimeScale: true);
+        // owned by this manager, so a replay or a trip home within the wait ends it with the level
+        Tween.DelayedCall(this, GameConstants.MAX_TIME_FINISH, ReportLoss, ignoreTimeScale: true);
         foreach (var c in _listCharacter) c.OnLose();
+    }
+
+    void ReportLoss()
+    {
+        if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(false);
     }
 
     public void SpawnEffectFight(Vector3 position)
@@ -139,6 +145,6 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         if (!_fightEffect.IsAlive()) return;
         _fightEffect.SetActive(true);
         _fightEffect.Transform.Position = position;
-        Tween.DelayedCall(1f, HideFightEffect, ignoreTimeScale: true);
+        Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
     }
 }

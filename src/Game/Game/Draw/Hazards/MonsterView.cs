@@ -4,11 +4,11 @@ namespace GottaGo;
 /// How far a monster sees: a trigger area that hands the first draw-mode character entering it
 /// to its monster (<see cref="_monster"/>), which keeps chasing that one.
 /// </summary>
-public sealed class MonsterView : Behaviour
+public sealed class MonsterView : Behaviour, ITriggerEnter2DHandler
 {
     public MonsterController? _monster;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (_monster == null) return;
         var character = other.GetComponent<CharacterController>();

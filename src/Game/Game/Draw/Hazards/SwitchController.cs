@@ -9,7 +9,7 @@ namespace GottaGo;
 /// after the touch the switch stops updating. The barrier is the sprite's object; what it blocks
 /// (strokes on "IgnorgeDraw", characters through a "Collision" tag) is content.
 /// </summary>
-public sealed class SwitchController : Behaviour
+public sealed class SwitchController : Behaviour, ITriggerEnter2DHandler
 {
     const float StopAfter = 1f;
 
@@ -26,7 +26,7 @@ public sealed class SwitchController : Behaviour
         _elapsedTime = 0;
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (_isOn) return;
         _isOn = true;
