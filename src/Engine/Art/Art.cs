@@ -4,8 +4,8 @@ using System.Xml;
 
 namespace GottaGo.Engine.Art;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Templates;
@@ -76,7 +76,7 @@ public static class Art
 
         if (!File.Exists(full)) throw new ContentException(display, "$", "art file not found (looked for " + full + ")");
         string text;
-        try { text = File.ReadAllText(full); }
+        try { text = ContentFile.ReadText(full, display); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(display, "$", "art file could not be read: " + e.Message);

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
 /// <summary>Reads the skeleton JSON described on <see cref="SkeletonData"/>; every refusal names the file and JSON path.</summary>
@@ -31,7 +31,11 @@ internal sealed class SkeletonJson
         {
             throw new ContentException(file, "$", "not valid JSON (line " + (e.LineNumber + 1) + "): " + e.Message);
         }
-        using (doc) return new SkeletonJson(file, contentRoot).Read(doc.RootElement, name);
+        using (doc)
+        {
+            ContentFile.RequireFiniteNumbers(doc.RootElement, file);
+            return new SkeletonJson(file, contentRoot).Read(doc.RootElement, name);
+        }
     }
 
     SkeletonData Read(JsonElement root, string name)

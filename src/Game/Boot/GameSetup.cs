@@ -16,6 +16,7 @@ public static class GameSetup
         Resources.RegisterAssetLoader(AudioClip.Load);
         UiTemplates.Register();
         GameScenes.RegisterAll();
+        SceneErrorScreen.Install();
         ContentScenes.Register();
         DataManager.EnsureCreated();
         // the run-long ad controller, kept across scene loads
