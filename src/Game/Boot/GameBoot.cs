@@ -136,7 +136,7 @@ public static class GameBoot
         options.ApplyAdSettings();
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
-        if (options.Level is int level) GameplayManager.OverrideLevel = level;
+        if (options.Level is int level) LevelProgress.StartPractice(level);
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
 

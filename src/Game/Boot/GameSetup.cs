@@ -10,7 +10,8 @@ public static class GameSetup
     {
         if (contentPath != null) Application.ContentPath = contentPath;
         AssetManager.ResetForRun();
-        GameplayManager.OverrideLevel = 0;
+        LevelProgress.Reset();
+        GameplayManager.OverrideLevelPath = null;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);

@@ -28,13 +28,33 @@ public sealed class HeadlessSession : IDisposable
 
     public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Backend.FrameDelta));
 
-    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> without touching stored progress.</summary>
+    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> as a player who has reached it (the level is stored); 0 plays the stored level.</summary>
     public void StartLevel(int level)
     {
-        GameplayManager.OverrideLevel = level;
+        GameplayManager.OverrideLevelPath = null;
+        if (level > 0) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
+        OpenGameplay();
+    }
+
+    /// <summary>Opens draw level <paramref name="level"/> as the command line's --level does: a practice run that stores no level number.</summary>
+    public void StartPractice(int level)
+    {
+        LevelProgress.StartPractice(level);
+        OpenGameplay();
+    }
+
+    void OpenGameplay()
+    {
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         SceneManager.LoadScene("Gameplay");
         Frame(2);
+    }
+
+    /// <summary>Opens the draw-mode scene on the level template at <paramref name="templatePath"/> (a demo or test level outside the numbered ones).</summary>
+    public void StartLevel(string templatePath)
+    {
+        GameplayManager.OverrideLevelPath = templatePath;
+        OpenGameplay();
     }
 
     public Vector2 ToScreen(Vector3 world)
@@ -78,7 +98,8 @@ public sealed class HeadlessSession : IDisposable
 
     public void Dispose()
     {
-        GameplayManager.OverrideLevel = 0;
+        LevelProgress.Reset();
+        GameplayManager.OverrideLevelPath = null;
         Host.Dispose();
     }
 }
