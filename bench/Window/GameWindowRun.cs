@@ -75,7 +75,8 @@ public sealed class GameWindowRun
             _out.WriteLine(capped.ToLine());
 
             // Play, straight into level 4
-            GameplayManager.OverrideLevel = 4;
+            // a player who has reached level 4
+            PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 4);
             var play = SceneObject.Find("Canvas/PlayPulse/Play");
             if (play == null) return Fail("no Play button on Home");
             Tap(((RectTransform)play.Transform).ScreenRect.Center);
