@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// A sound output for tests: it plays nothing and remembers every voice it was asked to

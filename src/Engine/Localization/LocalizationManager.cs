@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Localization;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.UI;
 
 /// <summary>
 /// The languages of the game and the current one. Changing the language raises
@@ -7,6 +11,10 @@ namespace GottaGo.Engine;
 /// </summary>
 public sealed class LocalizationManager : Behaviour
 {
+    // texts ask for the language's face through the interface module's hook; it answers nothing
+    // until a manager has woken, so installing it before the first manager exists changes nothing
+    static LocalizationManager() => Text.LanguageFont = static () => CurrentFont;
+
     string _current = "";
 
     public List<LanguageEntry> Languages { get; set; } = new();

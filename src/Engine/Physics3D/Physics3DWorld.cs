@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// The enabled 3D colliders of the world and the queries of <see cref="Physics"/> over them.
@@ -12,12 +14,6 @@ public sealed class Physics3DWorld : IWorldSystem
     Collider[] _items = new Collider[32];
     int _count;
     int _nextSerial = 1;
-
-    public Physics3DWorld()
-    {
-        World.Current.GetSystem<WorldPointerSystem>();
-        World.Current.GetSystem<PhysicsDebugOverlay>();
-    }
 
     public int ColliderCount => _count;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// How a renderer paints: a main texture with an offset and a scale (the "_MainTex" property,

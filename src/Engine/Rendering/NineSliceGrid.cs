@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// The 3 × 3 grid of a nine-sliced sprite over a rectangle: four x, y, u and v lines each.

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// A picture cut from a texture: its pixel rectangle (from the texture's top-left), pivot

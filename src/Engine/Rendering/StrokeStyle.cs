@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// How <see cref="StrokeTessellator"/> paints a polyline. Lengths are view pixels. Width and

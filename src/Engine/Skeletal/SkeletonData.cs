@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Core;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// A skeleton definition shared by every instance: bones, slots, attachments (SVG parts), skins

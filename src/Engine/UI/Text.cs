@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Core;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// A string drawn with a TrueType face: size in canvas units, colour, one of nine alignments,
@@ -29,6 +32,12 @@ public sealed class Text : Graphic
     GlyphAtlas? _atlas;
 
     public Text() { RaycastTarget = false; }
+
+    /// <summary>
+    /// The current language's face for texts without a face of their own. The localisation module,
+    /// which sits above the interface, installs it; until then texts use the regular face.
+    /// </summary>
+    public static Func<Font?>? LanguageFont { get; set; }
 
     public string Value
     {
@@ -73,7 +82,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var f = _font ?? LocalizationManager.CurrentFont ?? Font.Regular;
+            var f = _font ?? LanguageFont?.Invoke() ?? Font.Regular;
             return _bold ? f.BoldVariant ?? f : f;
         }
     }

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Core;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// Draws the enabled root canvases after the world (render order 1000), lowest

@@ -4,6 +4,9 @@ using static GottaGo.Engine.Tests.Physics.PhysicsKit;
 
 namespace GottaGo.Engine.Tests.Physics;
 
+// Inside the namespace, so the class of this name wins over the engine module of the same name.
+using GottaGo.Engine.Physics2D;
+
 /// <summary>Trigger contacts through the real loop: one physics step per frame.</summary>
 public sealed class ContactTests
 {
@@ -261,11 +264,11 @@ public sealed class ContactTests
     }
 
     /// <summary>Counts contacts without allocating.</summary>
-    sealed class Counter : Behaviour
+    sealed class Counter : Behaviour, ITriggerEnter2DHandler, ITriggerExit2DHandler
     {
         public static int Enters, Exits;
-        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
-        protected override void OnTriggerExit2D(Collider2D other) => Exits++;
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+        public void OnTriggerExit2D(Collider2D other) => Exits++;
     }
 
     [Fact]

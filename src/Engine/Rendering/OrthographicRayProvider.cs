@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// The stand-in camera used until a real one is installed: orthographic, showing

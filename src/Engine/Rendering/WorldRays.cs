@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Core;
+using GottaGo.Engine.Scenes;
 
 /// <summary>The current world's view ↔ world mapping (see <see cref="IWorldRayProvider"/>).</summary>
 public static class WorldRays
