@@ -1,5 +1,5 @@
 using System.Numerics;
-using GottaGo.Engine;
+using GottaGo.Engine.Scenes;
 
 namespace GottaGo.LevelTool;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using GottaGo.Engine;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Templates;
 
 namespace GottaGo.LevelTool;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GottaGo.Engine;
 
 namespace GottaGo;
 
