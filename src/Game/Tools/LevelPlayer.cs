@@ -48,7 +48,7 @@ public sealed class LevelPlayer : IDisposable
         // every play where a frame meets a step, so replaying a play steps the world the same way
         for (int i = 0; i < 12 && Time.GameTimeAsDouble - Time.FixedTimeAsDouble > 1e-4; i++) Session.Frame();
         Rng.Seed(Seed);
-        Session.StartLevel(level);
+        Session.StartPractice(level);
         var manager = GameplayManager.Instance;
         return manager.IsAlive() && manager.LevelObject.IsAlive() ? manager.LevelObject : null;
     }

@@ -54,6 +54,7 @@ public sealed class LevelValidationTests
         wall["overrides"]!["position"] = new JsonArray(-1.4, -2.4);
         wall["overrides"]!["components"]!["BoxCollider2D"]!["Size"] = new JsonArray(7.4, 0.6);
         content.Write(9, level);
+        for (int n = 1; n < 9; n++) content.Write(n, content.Level(n));
 
         var report = LevelValidator.ValidateLevel(content.Root, 9);
 
