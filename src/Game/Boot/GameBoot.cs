@@ -61,6 +61,15 @@ public static class GameBoot
         return reports.Count > 0 && reports.TrueForAll(r => r.Result == LevelValidator.Result.Won) ? ExitOk : ExitFailure;
     }
 
+    /// <summary>Loads every content file by its kind and reports each one that fails.</summary>
+    static int ValidateContent(TextWriter stdout)
+    {
+        Log.ConsoleOutput = false;
+        var failures = ContentValidator.ValidateAll(Application.ContentPath, stdout, out int files);
+        stdout.WriteLine(ContentValidator.Summary(files, failures));
+        return files > 0 && failures.Count == 0 ? ExitOk : ExitFailure;
+    }
+
     static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine("GottaGo: " + message + ".");
@@ -71,6 +80,7 @@ public static class GameBoot
     static int Run(LaunchOptions options, TextWriter stderr)
     {
         if (options.ValidateLevels) return Validate(Console.Out);
+        if (options.ValidateContent) return ValidateContent(Console.Out);
         string scene = options.Scene ?? (options.Level != null ? "Gameplay" : GameScenes.First);
         if (!GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
@@ -126,7 +136,7 @@ public static class GameBoot
         options.ApplyAdSettings();
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
-        if (options.Level is int level) GameplayManager.OverrideLevel = level;
+        if (options.Level is int level) LevelProgress.StartPractice(level);
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
 
@@ -141,6 +151,13 @@ public static class GameBoot
             Log.Info("Screenshot saved: " + path);
         }
         Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");
+        var failures = SceneManager.BuildFailures;
+        if (failures.Count > 0)
+        {
+            // the player saw the error screen; the exit code tells scripts the run was not fine
+            stderr.WriteLine("GottaGo: " + failures.Count + " screen(s) could not be built; the first: " + failures[0]);
+            return ExitFailure;
+        }
         return ExitOk;
     }
 }

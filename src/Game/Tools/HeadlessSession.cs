@@ -28,10 +28,22 @@ public sealed class HeadlessSession : IDisposable
 
     public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Backend.FrameDelta));
 
-    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> without touching stored progress.</summary>
+    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> as a player who has reached it (the level is stored); 0 plays the stored level.</summary>
     public void StartLevel(int level)
     {
-        GameplayManager.OverrideLevel = level;
+        if (level > 0) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
+        OpenGameplay();
+    }
+
+    /// <summary>Opens draw level <paramref name="level"/> as the command line's --level does: a practice run that stores no level number.</summary>
+    public void StartPractice(int level)
+    {
+        LevelProgress.StartPractice(level);
+        OpenGameplay();
+    }
+
+    void OpenGameplay()
+    {
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         SceneManager.LoadScene("Gameplay");
         Frame(2);
@@ -78,7 +90,7 @@ public sealed class HeadlessSession : IDisposable
 
     public void Dispose()
     {
-        GameplayManager.OverrideLevel = 0;
+        LevelProgress.Reset();
         Host.Dispose();
     }
 }
