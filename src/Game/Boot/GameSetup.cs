@@ -12,6 +12,7 @@ public static class GameSetup
         GameFacts.Register(World.Current, GameHost.Current);
         AssetManager.ResetForRun();
         LevelProgress.Reset();
+        GameplayManager.OverrideLevelPath = null;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);
