@@ -36,6 +36,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Opens the draw-mode scene on level <paramref name="level"/> as a player who has reached it (the level is stored); 0 plays the stored level.</summary>
     public void StartLevel(int level)
     {
+        GameplayManager.OverrideLevelPath = null;
         if (level > 0) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
         OpenGameplay();
     }
@@ -52,6 +53,13 @@ public sealed class HeadlessSession : IDisposable
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         SceneManager.LoadScene("Gameplay");
         Frame(2);
+    }
+
+    /// <summary>Opens the draw-mode scene on the level template at <paramref name="templatePath"/> (a demo or test level outside the numbered ones).</summary>
+    public void StartLevel(string templatePath)
+    {
+        GameplayManager.OverrideLevelPath = templatePath;
+        OpenGameplay();
     }
 
     public Vector2 ToScreen(Vector3 world)
@@ -105,6 +113,7 @@ public sealed class HeadlessSession : IDisposable
     public void Dispose()
     {
         LevelProgress.Reset();
+        GameplayManager.OverrideLevelPath = null;
         Host.Dispose();
         if (Application.ContentPath != _previousContent)
         {
