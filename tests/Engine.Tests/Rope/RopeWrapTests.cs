@@ -219,6 +219,34 @@ public sealed class RopeWrapTests
         Assert.True(rig.Wraps() == "", name + ": " + rig.Wraps());
     }
 
+    public static IEnumerable<object[]> Stills()
+    {
+        // the end stops just past where the rope caught the peg, just short of it, or trembles across that line
+        yield return new object[] { "resting just after the wrap", new[] { -0.02f }, "P+" };
+        yield return new object[] { "resting just before it", new[] { 0.02f }, "" };
+        yield return new object[] { "trembling by a hair", new[] { -0.00002f, 0.00002f }, "P+" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Stills))]
+    public void A_still_or_trembling_end_does_not_make_the_rope_flicker(string name, float[] tremble, string expected)
+    {
+        using var rig = new RopeRig(0, -5, 3, 5);
+        rig.Peg("P", 0, 0, 0.5f);
+        // where the line from the front end grazes the peg's right side (radius 0.6) at y = 5
+        float graze = 10f * MathF.Tan(MathF.Asin(0.6f / 5f));
+        rig.DragTo(graze - 0.02f, 5);
+        Assert.Equal("P+", rig.Wraps());
+        rig.DragTo(graze + tremble[0], 5, step: 0.001f);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 200; i++)
+        {
+            rig.MoveTo(graze + tremble[i % tremble.Length], 5);
+            seen.Add(rig.Wraps());
+        }
+        Assert.True(seen.Count == 1 && seen.Contains(expected), name + ": " + string.Join(" | ", seen));
+    }
+
     [Fact]
     public void Pieces_are_reused_not_remade_as_the_rope_wraps_and_unwraps()
     {
