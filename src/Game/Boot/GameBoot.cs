@@ -49,14 +49,20 @@ public static class GameBoot
         }
     }
 
-    /// <summary>Plays every draw level's hint through the real game, headlessly.</summary>
+    /// <summary>Plays every level's hint of both modes through the real game, headlessly.</summary>
     static int Validate(TextWriter stdout)
     {
         Log.ConsoleOutput = false;
-        var reports = LevelValidator.ValidateAll(Application.ContentPath, stdout);
-        stdout.WriteLine(LevelValidator.Summary(reports));
-        return reports.Count > 0 && reports.TrueForAll(r => r.Result == LevelValidator.Result.Won) ? ExitOk : ExitFailure;
+        var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
+        var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
+        stdout.WriteLine("draw: " + LevelValidator.Summary(draw));
+        stdout.WriteLine("rope: " + LevelValidator.Summary(rope));
+        static bool AllWon(List<LevelValidator.LevelReport> r) => r.Count > 0 && r.TrueForAll(x => x.Result == LevelValidator.Result.Won);
+        return AllWon(draw) && AllWon(rope) ? ExitOk : ExitFailure;
     }
+
+    static bool LevelExists(int mode, int number) =>
+        Resources.Exists(mode == GameConstants.GAMEPLAY_MODE_ROPE ? GameplayRopeManager.LevelPath(number) : "Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     static int UsageError(TextWriter stderr, string message)
     {
@@ -68,7 +74,11 @@ public static class GameBoot
     static int Run(LaunchOptions options, TextWriter stderr)
     {
         if (options.ValidateLevels) return Validate(Console.Out);
-        string scene = options.Scene ?? (options.Level != null ? "Gameplay" : GameScenes.First);
+        bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
+        string scene = options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
+        if (options.Level is int wanted && !LevelExists(options.Mode, wanted))
+            return UsageError(stderr, "there is no " + (rope ? "rope " : "draw ") + "level " + wanted + " (the game has " +
+                                      (rope ? "rope levels 1 to " + Resources.Count(GameplayRopeManager.LevelFolder) : "levels 1 to " + Resources.Count("Level")) + ")");
         if (!GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
 
@@ -114,7 +124,12 @@ public static class GameBoot
         options.ApplyAdSettings();
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
-        if (options.Level is int level) GameplayManager.OverrideLevel = level;
+        if (options.Level is int level)
+        {
+            GameConstants.GAMEPLAY_MODE = options.Mode;
+            if (rope) GameplayRopeManager.OverrideLevel = level;
+            else GameplayManager.OverrideLevel = level;
+        }
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
 

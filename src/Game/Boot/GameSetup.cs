@@ -11,6 +11,7 @@ public static class GameSetup
         if (contentPath != null) Application.ContentPath = contentPath;
         AssetManager.ResetForRun();
         GameplayManager.OverrideLevel = 0;
+        GameplayRopeManager.OverrideLevel = 0;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);

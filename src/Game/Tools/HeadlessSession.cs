@@ -44,8 +44,20 @@ public sealed class HeadlessSession : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>, releases at the last.</summary>
-    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f)
+    /// <summary>Opens the rope-mode scene on rope level <paramref name="level"/> without touching stored progress.</summary>
+    public void StartRopeLevel(int level)
+    {
+        GameplayRopeManager.OverrideLevel = level;
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        SceneManager.LoadScene("GameplayRope");
+        Frame(2);
+    }
+
+    /// <summary>
+    /// Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>,
+    /// holds still for <paramref name="holdFrames"/> frames and releases at the last.
+    /// </summary>
+    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f, int holdFrames = 0)
     {
         if (worldPoints.Count == 0) return;
         var start = ToScreen(worldPoints[0]);
@@ -64,6 +76,7 @@ public sealed class HeadlessSession : IDisposable
             }
             at = target;
         }
+        Frame(holdFrames);
         Backend.PointerUp(at);
         Frame();
     }
@@ -79,6 +92,7 @@ public sealed class HeadlessSession : IDisposable
     public void Dispose()
     {
         GameplayManager.OverrideLevel = 0;
+        GameplayRopeManager.OverrideLevel = 0;
         Host.Dispose();
     }
 }
