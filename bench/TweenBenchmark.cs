@@ -80,7 +80,7 @@ public static class TweenBenchmark
                         .Append(t.TweenScale(1f, duration / 2))
                         .OnComplete(again);
                 else if (n % 10 == 1)
-                    Tween.DelayedCall(duration, again!, ignoreTimeScale: true);
+                    Tween.DelayedCall(objects[n], duration, again!, ignoreTimeScale: true);
                 else
                     t.TweenMove(new Vector3(n % 13 - 6, n % 17 - 8, 0), duration).SetEase(Ease.OutQuad).OnComplete(again);
             };

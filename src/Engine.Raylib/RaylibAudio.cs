@@ -2,6 +2,10 @@ using Raylib_cs;
 
 namespace GottaGo.Engine.RaylibBackend;
 
+using GottaGo.Engine.Audio;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+
 /// <summary>
 /// The sound device through raylib. One-shots play as sound aliases of one loaded sound per
 /// clip, so the same clip can overlap itself at different volumes; looping voices stream the

@@ -5,6 +5,11 @@ using RlColor = Raylib_cs.Color;
 
 namespace GottaGo.Engine.RaylibBackend;
 
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
+
 /// <summary>
 /// The desktop window: raylib opens it, reads mouse, wheel and keys, and draws the frame's
 /// list of textured triangles into a letterboxed 9:16 view. Mouse button 0 is the finger.

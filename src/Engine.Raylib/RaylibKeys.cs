@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace GottaGo.Engine.RaylibBackend;
 
+using GottaGo.Engine.Input;
+
 /// <summary>The engine's keys and the raylib keys they read from.</summary>
 public static class RaylibKeys
 {

@@ -1,9 +1,12 @@
 using Raylib_cs;
-using EngineTexture = GottaGo.Engine.Texture2D;
+using EngineTexture = GottaGo.Engine.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
 using RlFilter = Raylib_cs.TextureFilter;
 
 namespace GottaGo.Engine.RaylibBackend;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's textures, keyed by texture id. A texture uploads on first use,

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.RaylibBackend;
 
+using GottaGo.Engine.Rendering;
+
 /// <summary>
 /// Where the 9:16 game view sits in the window: the largest 9:16 rectangle centred in the
 /// framebuffer, with dark bars around it. Framebuffer pixels run from the top-left (y down);

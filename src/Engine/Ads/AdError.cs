@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>Why an ad could not load or show: a code and a message meant for the log.</summary>
 public class AdError

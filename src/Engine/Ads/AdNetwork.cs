@@ -1,6 +1,14 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
+
+using GottaGo.Engine.Art;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// The local ad network: the desktop stand-in for a mobile-ads service. It initialises, loads

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>
 /// How the local ad network behaves for this process: whether it serves ads at all, how often

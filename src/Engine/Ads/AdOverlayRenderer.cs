@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
+
+using GottaGo.Engine.Art;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Templates;
+using GottaGo.Engine.UI;
 
 /// <summary>
 /// The look of the local network's ads: a full-screen card for app-open ads, a full-screen

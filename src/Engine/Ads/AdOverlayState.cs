@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>What the overlay draws this frame for the full-screen ad on screen.</summary>
 internal struct AdOverlayState

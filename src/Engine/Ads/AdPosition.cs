@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>Where a banner sits in the view.</summary>
 public enum AdPosition { Bottom, Top }

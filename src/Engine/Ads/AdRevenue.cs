@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>An ad-revenue record for the attribution service: where it came from and what it earned.</summary>
 public sealed class AdRevenue

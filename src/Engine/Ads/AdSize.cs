@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>A banner's size in view pixels; <see cref="FullWidth"/> as the width means the whole view.</summary>
 public readonly record struct AdSize(int Width, int Height)

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>A full-screen card shown when the player comes back to the app; it can be closed at once.</summary>
 public sealed class AppOpenAd : FullScreenAd

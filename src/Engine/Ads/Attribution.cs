@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
 
 /// <summary>
 /// The attribution service's stand-in on the desktop: every ad-revenue record becomes one JSON

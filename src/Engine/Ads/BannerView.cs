@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// A banner strip at the bottom (or top) of the view. Shown before it has loaded, it appears

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>
 /// An app-open, interstitial or rewarded ad of the local ad network. It is made by its type's

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// One of the game's own ads the local network shows: texts, colours and two pictures from the

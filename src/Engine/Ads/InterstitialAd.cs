@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>A full-screen ad between screens; its close button works after a short countdown.</summary>
 public sealed class InterstitialAd : FullScreenAd

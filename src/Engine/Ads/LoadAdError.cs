@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>Why a load failed.</summary>
 public sealed class LoadAdError : AdError

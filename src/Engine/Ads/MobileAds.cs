@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>The ad network's entry point: start it once; the completion arrives in a later frame.</summary>
 public static class MobileAds

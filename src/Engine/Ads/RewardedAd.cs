@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Ads;
 
 /// <summary>
 /// A full-screen ad the player chooses to watch for a reward. It counts down; watched to the

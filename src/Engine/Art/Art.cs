@@ -2,7 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Art;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Loads the game's SVG art as sprites.

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Art;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Recolours SVG text: every "#RRGGBB" (or "#RGB") colour the palette names is replaced, all

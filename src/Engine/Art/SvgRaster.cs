@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Art;
 
 /// <summary>
 /// A rasterised SVG: straight-alpha RGBA pixels (rows from the top), the picture's own size in

@@ -1,7 +1,9 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Art;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>Turns SVG text into straight-alpha RGBA pixels with Skia.</summary>
 public static class SvgRasterizer

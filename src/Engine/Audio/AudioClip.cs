@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Sound data: interleaved float samples from −1 to 1, mono or stereo. Clips are immutable

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
 
 /// <summary>Which global volume of the sound player scales a voice.</summary>
 public enum AudioGroup : byte

@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A component that plays clips for its object through the sound player: a main voice

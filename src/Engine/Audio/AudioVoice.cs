@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// One playing clip as the sound player sees it. Its position is kept on the real clock, so a

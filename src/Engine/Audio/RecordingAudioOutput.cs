@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// A sound output for tests: it plays nothing and remembers every voice it was asked to

@@ -1,4 +1,9 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// The game's sound player: one music voice and any number of sound effects, each class

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Reads RIFF/WAVE files (PCM of 8, 16, 24 or 32 bits, or 32-bit float; mono or stereo) into

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Core;
 
 /// <summary>
 /// The game's random numbers. One seedable source, so tests and the level validator can

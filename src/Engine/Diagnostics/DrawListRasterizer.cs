@@ -1,6 +1,8 @@
 using SkiaSharp;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Diagnostics;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// Paints a frame's draw list into a bitmap with Skia — the same textured, vertex-coloured

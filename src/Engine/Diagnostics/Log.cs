@@ -1,11 +1,12 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The one log of the app. <see cref="Enabled"/> silences every line at once (the remote
-/// configuration's debug switch); listeners see lines even while console output is off only
-/// when <see cref="AlwaysNotifyListeners"/> is set, which tests use to assert exact texts.
+/// The one log of the app. <see cref="Enabled"/> switches the information lines on and off
+/// (the remote configuration's debug switch); warnings and errors are always written, since
+/// they are what a player's report needs. Listeners see silenced lines only when
+/// <see cref="AlwaysNotifyListeners"/> is set, which tests use to assert exact texts.
 /// </summary>
 public static class Log
 {
@@ -13,6 +14,7 @@ public static class Log
     static readonly List<Action<LogLevel, string>> Listeners = new();
     static StreamWriter? _file;
 
+    /// <summary>Information lines on (true) or off; warnings and errors are written either way.</summary>
     public static bool Enabled { get; set; } = true;
     public static bool ConsoleOutput { get; set; } = true;
     public static bool AlwaysNotifyListeners { get; set; }
@@ -24,12 +26,13 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled && !AlwaysNotifyListeners) return;
+        bool written = Enabled || level != LogLevel.Info;
+        if (!written && !AlwaysNotifyListeners) return;
         Action<LogLevel, string>[] snapshot;
         lock (Gate)
         {
             snapshot = Listeners.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : Listeners.ToArray();
-            if (Enabled)
+            if (written)
             {
                 string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message;
                 if (ConsoleOutput)

@@ -1,4 +1,10 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Host;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// The main loop. One frame:

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Host;
 
 /// <summary>How a <see cref="GameHost"/> runs beyond its backend.</summary>
 public sealed class GameHostOptions

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Host;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// A backend with no window: a virtual clock advancing a fixed delta per frame and a

@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Host;
+
+using GottaGo.Engine.Audio;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// What the host needs of a window (or of a test harness standing in for one): input, a

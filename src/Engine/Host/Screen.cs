@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Host;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>The game view: its pixel size, density and the safe area (the whole view on the desktop).</summary>
 public static class Screen

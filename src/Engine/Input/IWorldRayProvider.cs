@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
+
+using GottaGo.Engine.Physics3D;
 
 /// <summary>
 /// How view pixels (origin bottom-left) relate to the world: the gameplay camera implements it

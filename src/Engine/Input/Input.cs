@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
 
 /// <summary>Keys the game and its developer tools use.</summary>
 public enum Key

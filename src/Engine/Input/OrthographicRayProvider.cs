@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Physics3D;
 
 /// <summary>
 /// The stand-in camera used until a real one is installed: orthographic, showing

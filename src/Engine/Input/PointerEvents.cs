@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>What a pointer handler is told: where the finger is, in view pixels from the bottom-left.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>What a press at a point would reach first, asking the registered raycasters in priority order.</summary>
 public static class PointerRaycast

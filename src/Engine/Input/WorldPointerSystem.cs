@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Physics2D;
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Pointer presses on world colliders. When the finger goes down, every registered

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Input;
+
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>The current world's view ↔ world mapping (see <see cref="IWorldRayProvider"/>).</summary>
 public static class WorldRays

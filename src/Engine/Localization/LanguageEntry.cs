@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Localization;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.UI;
 
 /// <summary>One language the game offers: its name, the cultures it serves, how it is shown, and its face.</summary>
 public sealed class LanguageEntry

@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Localization;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.UI;
 
 /// <summary>
 /// The languages of the game and the current one. Changing the language raises

@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Localization;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.UI;
 
 /// <summary>A sprite for one language.</summary>
 public sealed class LocalizedSpriteEntry

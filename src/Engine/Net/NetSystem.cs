@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Watches the requests in flight and ends them once per frame, after routines and tweens, so

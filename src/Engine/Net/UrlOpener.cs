@@ -1,6 +1,8 @@
 using System.Diagnostics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
+
+using GottaGo.Engine.Diagnostics;
 
 /// <summary>
 /// Opens web addresses in the system's browser. Only absolute http and https addresses are

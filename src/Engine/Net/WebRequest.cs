@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// One GET request over http or https. <see cref="Send"/> starts it on the thread pool; the
@@ -18,6 +20,12 @@ public sealed class WebRequest : IDisposable
     string? _charset;
 
     WebRequest(string url) { Url = url ?? ""; }
+
+    /// <summary>The largest reply body accepted, as sent and once unpacked; a larger one ends the request as a connection error.</summary>
+    public const int MaxBodyBytes = 1 << 20;
+
+    /// <summary>How long a request may take, body included, before it ends as a time-out.</summary>
+    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>A GET request for <paramref name="url"/>, not sent yet.</summary>
     public static WebRequest Get(string url) => new(url);
@@ -37,7 +45,7 @@ public sealed class WebRequest : IDisposable
     /// <summary>The body as received (empty until done and when nothing came).</summary>
     public byte[] Bytes => _bytes;
 
-    /// <summary>The body as text: the charset the server named, else UTF-8; a byte-order mark is honoured and dropped.</summary>
+    /// <summary>The body as text: the charset the server named when .NET knows it, else UTF-8; a byte-order mark is honoured and dropped.</summary>
     public string Text => _text ??= Decode(_bytes, _charset);
 
     /// <summary>Starts the request (once; later calls do nothing).</summary>
@@ -101,7 +109,8 @@ public sealed class WebRequest : IDisposable
         if (!string.IsNullOrWhiteSpace(charset))
         {
             try { encoding = Encoding.GetEncoding(charset.Trim('"', ' ')); }
-            catch (ArgumentException) { encoding = Encoding.UTF8; }
+            // an unknown or refused charset (utf-7 is switched off in .NET) reads as UTF-8
+            catch (Exception e) when (e is ArgumentException or NotSupportedException) { encoding = Encoding.UTF8; }
         }
         var span = bytes.AsSpan();
         // a byte-order mark wins over the header, as browsers do

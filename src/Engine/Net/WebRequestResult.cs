@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
 
 /// <summary>How a web request ended.</summary>
 public enum WebRequestResult

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Net;
 
 /// <summary>What came back from one request, handed from the worker to the main thread.</summary>
 internal sealed record WebResponseData(long Status, string? Reason, byte[] Body, string? Charset, string? Failure)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
 
 /// <summary>A rectangle centred on <see cref="Collider2D.Offset"/>; rotation and any scale turn it into the matching parallelogram in the world.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
 
 /// <summary>
 /// A stadium inside the <see cref="Size"/> box: round ends of half the width (vertical) or half

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
 
 /// <summary>A circle; under a non-uniform scale it takes the larger of the x and y scales.</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Base of the 2D colliders: a shape in the xy plane that follows its object's transform

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
 
 /// <summary>
 /// An open chain of two or more local points. It is hollow: it touches what crosses or comes

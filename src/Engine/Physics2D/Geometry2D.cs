@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
 
 /// <summary>The three world-space forms every 2D collider reduces to.</summary>
 internal enum ShapeKind2D

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
+
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// 2D queries against the enabled colliders as they stand now (transforms moved this frame

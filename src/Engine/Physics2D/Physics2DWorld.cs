@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// The 2D collision world: the enabled colliders, the contacts between them and the queries of

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A developer view toggled with F3: outlines of every enabled 2D collider and every 3D collider's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
 
 /// <summary>A closed, solid outline of three or more local points, convex or concave (even-odd filling).</summary>
 public sealed class PolygonCollider2D : Collider2D

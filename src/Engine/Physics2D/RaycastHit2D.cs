@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics2D;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// What a 2D cast met. The default value is the empty hit (no <see cref="Collider"/>); the

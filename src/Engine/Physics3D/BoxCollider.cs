@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>; rotation and any scale are followed exactly.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
 
 /// <summary>
 /// A capsule of <see cref="Height"/> (end to end) and <see cref="Radius"/> along a local axis.

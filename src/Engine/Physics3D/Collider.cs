@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Base of the 3D colliders (the rope's pegs). The shape follows its object's transform; only

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
+
+using GottaGo.Engine.Physics2D;
 
 /// <summary>Up to eight outline corners, kept inline so footprints cost no allocation.</summary>
 [InlineArray(8)]

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
 
 /// <summary>What a 3D collider looks like seen along z in the xy plane.</summary>
 public enum FootprintKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
 
 /// <summary>
 /// Ray and distance tests for the 3D colliders. Rays start outside what they hit: a ray whose

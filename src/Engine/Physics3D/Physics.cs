@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// 3D queries against the enabled 3D colliders (the rope's pegs) as they stand now. Casts report

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Physics2D;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// The enabled 3D colliders of the world and the queries of <see cref="Physics"/> over them.

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>What a 3D cast met; the default value is the empty hit.</summary>
 public readonly struct RaycastHit

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Physics3D;
 
 /// <summary>A sphere; under a non-uniform scale it takes the largest axis scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Pooling;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Spawn and despawn through the world's pools: <c>ObjectPool.Spawn(coinTemplate, parent)</c>

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Pooling;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>The world's object pools, found by the template (or factory) they serve.</summary>
 public sealed class PoolSystem : IWorldSystem

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Pooling;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>What a pool remembers about one of its instances: where it belongs and how it looked when made.</summary>
 internal sealed class PooledInstance

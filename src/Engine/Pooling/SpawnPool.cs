@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Pooling;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Tweens;
 
 /// <summary>
 /// Instances of one template, reused. <see cref="Spawn"/> hands out a returned instance when

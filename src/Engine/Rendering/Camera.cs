@@ -1,6 +1,12 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// An orthographic view of the world. It looks along its transform's forward axis (+z for an

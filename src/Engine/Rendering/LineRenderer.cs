@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A polyline stroke: points in world space (or the object's space when

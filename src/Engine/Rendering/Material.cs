@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>
 /// How a renderer paints: a main texture with an offset and a scale (the "_MainTex" property,

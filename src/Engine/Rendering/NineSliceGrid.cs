@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>
 /// The 3 × 3 grid of a nine-sliced sprite over a rectangle: four x, y, u and v lines each.

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// A one-shot spray of particles (win confetti, the fight's dust puffs and stars). <see cref="Play()"/>

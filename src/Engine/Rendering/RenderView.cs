@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// One camera's drawing setup for a frame, handed to every renderer it draws: the world → view

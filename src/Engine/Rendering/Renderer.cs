@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Something the world cameras draw. A renderer takes part while it is enabled on an active

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>Small white shapes with soft edges, made once, for particles and flat decorations.</summary>
 public static class ShapeTextures

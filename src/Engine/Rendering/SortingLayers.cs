@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>
 /// Named sorting layers, drawn from the lowest value up: "Background" (-1), "Default" (0),

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>
 /// A picture cut from a texture: its pixel rectangle (from the texture's top-left), pivot

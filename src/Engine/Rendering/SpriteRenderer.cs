@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Tweens;
 
 /// <summary>
 /// Draws a sprite at its transform, pivot on the object's origin, tinted by <see cref="Color"/>.

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>
 /// How <see cref="StrokeTessellator"/> paints a polyline. Lengths are view pixels. Width and

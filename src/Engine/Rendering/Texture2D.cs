@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
 
 public enum TextureFilter { Linear, Point }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A repeating pattern: its material's texture laid out in tiles of <see cref="TileSize"/>

@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Rendering;
+
+using GottaGo.Engine.Art;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// The world pass: draws every registered renderer through every enabled camera, lowest

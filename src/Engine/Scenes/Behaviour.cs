@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
+
+using GottaGo.Engine.Physics2D;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// A component with an enabled flag and the engine's lifecycle. Call order:
@@ -8,7 +11,8 @@ namespace GottaGo.Engine;
 /// <item><c>OnEnable</c> right after <c>Awake</c>, and whenever the behaviour becomes enabled
 /// and its object active in the hierarchy again.</item>
 /// <item><c>Start</c> once, before the behaviour's first <c>Update</c> (a behaviour created
-/// during a frame starts at the next frame's start pass).</item>
+/// during a frame starts at the next frame's start pass). One whose destruction was asked before
+/// then never starts, so it never updates either.</item>
 /// <item>Each frame: <c>FixedUpdate</c> per physics step (then trigger contacts),
 /// <c>Update</c>, pointer handlers, routines and invokes, tweens, <c>LateUpdate</c>.</item>
 /// <item><c>OnDisable</c> when disabled, deactivated or about to be destroyed.</item>

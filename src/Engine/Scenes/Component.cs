@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Something attached to a <see cref="SceneObject"/>. See <see cref="Behaviour"/> for the
@@ -22,6 +22,9 @@ public abstract class Component
     public bool IsDestroyed => _destroyed || (_sceneObject?.IsDestroyed ?? false);
     bool _destroyed;
     internal void MarkDestroyed() => _destroyed = true;
+
+    /// <summary>Destroy was asked for this component alone; it goes at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
 
     internal void Attach(SceneObject obj) => _sceneObject = obj;
 

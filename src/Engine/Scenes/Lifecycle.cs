@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// Runs the behaviour lifecycle: creation, enabling, the start pass, update lists and the
@@ -115,12 +118,23 @@ internal sealed class Lifecycle
         for (int i = 0; i < count; i++)
         {
             var b = _starts[i];
-            if (b == null || b.Started || !b.IsActiveAndEnabled) continue;
+            // one that asked to be destroyed before its first frame (a duplicate manager that
+            // removes itself in Awake) never runs: it only hears OnDisable and OnDestroy
+            if (b == null || b.Started || !b.IsActiveAndEnabled || DestroyPending(b)) continue;
             b.Started = true;
             Call(b, static x => x.CallStart(), "Start");
         }
         _starts.EndWalk();
         _starts.RemoveWhere(static b => b.Started);
+    }
+
+    /// <summary>Whether the behaviour, its object or one of that object's parents waits in the destroy queue.</summary>
+    static bool DestroyPending(Behaviour b)
+    {
+        if (b.DestroyQueued) return true;
+        for (var t = b.SceneObjectOrNull?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.DestroyQueued) return true;
+        return false;
     }
 
     public void RunFixedUpdate() => Walk(_fixed, static b => b.CallFixedUpdate(), "FixedUpdate");
@@ -164,6 +178,11 @@ internal sealed class Lifecycle
         {
             if (o.DestroyQueued) return;
             o.DestroyQueued = true;
+        }
+        else if (target is Component c)
+        {
+            if (c.DestroyQueued) return;
+            c.DestroyQueued = true;
         }
         _destroyQueue.Add(target);
     }

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
 
 /// <summary>The game's tags; an unknown tag is refused, so a typo fails where it is written.</summary>
 public sealed class TagRegistry

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
 
 /// <summary>A set of root objects loaded together.</summary>
 public sealed class Scene

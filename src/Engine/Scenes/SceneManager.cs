@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Timing;
 
 /// <summary>How to build a scene: the engine asks each source in turn for a scene name.</summary>
 public interface ISceneSource

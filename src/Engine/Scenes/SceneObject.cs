@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A node of a scene: a name, tag, layer, active flag, a <see cref="Transform"/> and components.

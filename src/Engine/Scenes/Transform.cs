@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are

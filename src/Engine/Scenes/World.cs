@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Scenes;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Timing;
 
 /// <summary>Marker for engine modules that live as long as one world (one run of the host).</summary>
 public interface IWorldSystem { }

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Diagnostics;
 
 /// <summary>
 /// Plays animations of one skeleton on numbered tracks (the game uses track 0). Setting an

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
 
 /// <summary>
 /// One SVG part placed on a slot's bone: the part's pivot lands at (X, Y) in bone space, turned

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
 
 /// <summary>A bone of a posed skeleton: its current local pose and, after an update, its world matrix.</summary>
 public sealed class Bone

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
 
 /// <summary>A bone's setup pose, relative to its parent (rotation in degrees, counter-clockwise).</summary>
 public sealed class BoneData

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
 
 public enum KeyCurveKind : byte
 {

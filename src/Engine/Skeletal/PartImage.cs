@@ -1,4 +1,9 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Art;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// One SVG part in one palette, rasterised on demand at the densities it is drawn at. Densities

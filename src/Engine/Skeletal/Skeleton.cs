@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// One posed instance of a <see cref="SkeletonData"/>: bones, slots in draw order, the current

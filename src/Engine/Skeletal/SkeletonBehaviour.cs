@@ -1,4 +1,10 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Templates;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// What the world and interface skeleton components share: the data (by content path), the
@@ -108,7 +114,7 @@ public abstract class SkeletonBehaviour : Behaviour
     }
 
     /// <summary>True when real skeleton data is loaded.</summary>
-    public bool IsValid => _skeleton != null && _skeleton.Data != GottaGo.Engine.SkeletonData.Empty;
+    public bool IsValid => _skeleton != null && _skeleton.Data != GottaGo.Engine.Skeletal.SkeletonData.Empty;
 
     public bool IsInitialized => _skeleton != null;
 
@@ -120,7 +126,7 @@ public abstract class SkeletonBehaviour : Behaviour
     {
         if (_skeleton != null && !overwrite) return;
         var data = _data ?? LoadData();
-        _data = data == GottaGo.Engine.SkeletonData.Empty ? null : data;
+        _data = data == GottaGo.Engine.Skeletal.SkeletonData.Empty ? null : data;
         _skeleton = new Skeleton(data);
         _state = new AnimationState(data);
         ApplyFlip();
@@ -135,16 +141,16 @@ public abstract class SkeletonBehaviour : Behaviour
         if (_dataPath.Length == 0)
         {
             Log.Error(Name + " (" + GetType().Name + "): no skeleton data path set");
-            return GottaGo.Engine.SkeletonData.Empty;
+            return GottaGo.Engine.Skeletal.SkeletonData.Empty;
         }
         try
         {
-            return GottaGo.Engine.SkeletonData.Load(_dataPath);
+            return GottaGo.Engine.Skeletal.SkeletonData.Load(_dataPath);
         }
         catch (ContentException e)
         {
             Log.Error(Name + " (" + GetType().Name + "): skeleton " + _dataPath + " not loaded: " + e.Message);
-            return GottaGo.Engine.SkeletonData.Empty;
+            return GottaGo.Engine.Skeletal.SkeletonData.Empty;
         }
     }
 

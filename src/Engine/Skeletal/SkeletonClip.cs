@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
 
 /// <summary>A named animation of a skeleton: keyed bone and slot properties and timed events.</summary>
 public sealed class SkeletonClip

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>Turns a posed skeleton into textured quads, one per visible attachment, in slot order.</summary>
 internal static class SkeletonDrawer

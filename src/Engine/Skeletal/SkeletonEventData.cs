@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
 
 /// <summary>A named moment keyed in an animation ("step", "tear"), with optional values for listeners.</summary>
 public sealed class SkeletonEventData

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.UI;
 
 /// <summary>
 /// Draws the object's <see cref="SkeletonGraphic"/> where it sits in its canvas, so a cat on a

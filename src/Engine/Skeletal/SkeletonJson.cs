@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Templates;
 
 /// <summary>Reads the skeleton JSON described on <see cref="SkeletonData"/>; every refusal names the file and JSON path.</summary>
 internal sealed class SkeletonJson

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// Keyed values of one property of one bone or slot. The curve of key i shapes the way to key

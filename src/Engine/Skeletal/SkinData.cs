@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// A named dress of the skeleton: which attachment each slot shows at setup and which palette

@@ -3,7 +3,10 @@ using System.Xml;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Skeletal;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// An SVG file used as skeleton art: its text (the palette's colours are swapped in it per skin),

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Storage;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// The game's key-value preferences (ints, floats, strings), kept across runs in the data

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Storage;
 
 /// <summary>
 /// The preference file's bytes: "GGPF", format version, payload length, the payload (entry

@@ -1,4 +1,9 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Storage;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// The key-value store behind <see cref="PlayerPrefs"/>: ints, floats and strings in one file

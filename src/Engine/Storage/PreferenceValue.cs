@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Storage;
 
 internal enum PreferenceKind : byte { Int = 1, Float = 2, String = 3 }
 

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Diagnostics;
 
 /// <summary>
 /// A notification with listeners added by code and calls bound in content (a target object and

@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Finds component types by the short name content writes ("CharacterController"), without a

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>Bad content: names the file, the JSON path inside it and why it was refused.</summary>
 public sealed class ContentException : Exception

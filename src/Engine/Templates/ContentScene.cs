@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A scene read from Content/Scenes/&lt;Name&gt;.json: <c>{"objects": [ ...template nodes... ]}</c>.

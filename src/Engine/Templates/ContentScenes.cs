@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Scenes;
 
 /// <summary>Scenes from content: "Home" is Content/Scenes/Home.json. <see cref="Register"/> once per run, before the first load.</summary>
 public static class ContentScenes

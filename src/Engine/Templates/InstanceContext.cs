@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>The objects and components made so far by one instantiation, for references to find.</summary>
 internal sealed class InstanceContext(NodePlan[] nodes, SceneObject[] objects, Component[] components)

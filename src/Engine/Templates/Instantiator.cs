@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Builds objects from checked plans in three steps: every object inactive with its transform

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>
 /// One settable member of a content-bound type, with its setter and getter compiled on first

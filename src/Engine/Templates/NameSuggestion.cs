@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>The nearest known name to a misspelt one, for error messages.</summary>
 internal static class NameSuggestion

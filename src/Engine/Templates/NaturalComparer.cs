@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>
 /// Orders names the way people count: runs of digits compare by value, so "Level2" comes

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// One checked scene object of a template: everything needed to build it without looking at

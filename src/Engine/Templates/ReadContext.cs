@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>
 /// Where a piece of content is being read (file and JSON path), with the value readers of the

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Host;
 
 /// <summary>
 /// The one path-addressed, cached way to content under <see cref="Application.ContentPath"/>.

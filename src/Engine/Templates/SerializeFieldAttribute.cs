@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>
 /// Lets content set a non-public field of a component (or of a plain data class inside one).

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Pooling;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A stored scene object from which instances are made: loaded from Content/&lt;path&gt;.json by

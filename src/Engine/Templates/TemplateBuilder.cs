@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Reads a template (or scene) file into checked <see cref="NodePlan"/>s. Nested templates are

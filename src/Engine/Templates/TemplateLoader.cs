@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Plug-in points of the template format and its JSON reading. Modules that own a specialised

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>
 /// A text resource: Content/&lt;path&gt;.txt (else .json), loaded with

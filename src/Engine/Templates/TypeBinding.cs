@@ -1,7 +1,9 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// What content may set on a type, found once per type: public instance fields that are not

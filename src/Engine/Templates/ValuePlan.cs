@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
 
 /// <summary>
 /// A checked field value of a loaded template, turned into a real value once per instance.

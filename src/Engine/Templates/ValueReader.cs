@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Templates;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Turns a JSON value into a checked <see cref="ValuePlan"/> for a member of a given type:

@@ -1,6 +1,9 @@
 using System.Reflection;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Timing;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
 
 /// <summary>Operations invoked by name after a delay in game time.</summary>
 internal sealed class InvokeScheduler

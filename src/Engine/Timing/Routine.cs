@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Timing;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Scenes;
 
 internal enum WaitKind : byte { NextFrame, EndOfFrame, Seconds, RealSeconds, Until, While, Nested, ForRoutine }
 

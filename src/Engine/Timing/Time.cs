@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Timing;
 
 /// <summary>
 /// The one time source. Game time follows <see cref="TimeScale"/>; real time does not.

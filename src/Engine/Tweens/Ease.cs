@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
 
 /// <summary>The standard easing curves; <see cref="EaseTable"/> evaluates them.</summary>
 public enum Ease : byte

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
 
 /// <summary>
 /// Maps a tween's linear progress (0 to 1) to eased progress. Every curve passes through

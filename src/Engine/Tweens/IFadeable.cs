@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// Something with a tint that fade and colour tweens can drive (sprite renderers, UI images

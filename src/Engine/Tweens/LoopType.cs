@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
 
 /// <summary>How a looping tween starts its next pass.</summary>
 public enum LoopType : byte

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
 
 /// <summary>How a rotation tween reads its target angles.</summary>
 public enum RotateMode : byte

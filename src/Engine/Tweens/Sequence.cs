@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
+
+using GottaGo.Engine.Diagnostics;
 
 /// <summary>
 /// A timeline of tweens and callbacks that plays as one tween: children are appended one

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A handle to a running tween: a value animated from its current state to an end state over
@@ -219,16 +223,31 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>
     /// Calls <paramref name="action"/> once after <paramref name="seconds"/> of game time, or of
     /// real time when <paramref name="ignoreTimeScale"/> is true (it then runs even while the
-    /// time scale is 0). A call bound to a component or scene object is dropped if that object
-    /// is destroyed first, and <see cref="Kill(object, bool)"/> with that object cancels it.
+    /// time scale is 0). The call belongs to <paramref name="owner"/>: it is dropped when the
+    /// owner (or its object) is destroyed first — a scene load ends the calls of that scene —
+    /// and <see cref="Kill(object, bool)"/> with the owner or its object cancels it.
     /// </summary>
-    public static Tween DelayedCall(float seconds, Action action, bool ignoreTimeScale = false)
+    public static Tween DelayedCall(Component owner, float seconds, Action action, bool ignoreTimeScale = false)
     {
+        ArgumentNullException.ThrowIfNull(owner);
+        return MakeCall(owner, seconds, action, ignoreTimeScale);
+    }
+
+    /// <inheritdoc cref="DelayedCall(Component, float, Action, bool)"/>
+    public static Tween DelayedCall(SceneObject owner, float seconds, Action action, bool ignoreTimeScale = false)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return MakeCall(owner, seconds, action, ignoreTimeScale);
+    }
+
+    static Tween MakeCall(object owner, float seconds, Action action, bool ignoreTimeScale)
+    {
+        ArgumentNullException.ThrowIfNull(action);
         var c = System.Rent(TweenKind.Call, 0f);
         c.Call = action;
         c.Delay = seconds > 0 && !float.IsNaN(seconds) ? seconds : 0f;
         c.IgnoreTimeScale = ignoreTimeScale;
-        if (action.Target is Component or SceneObject or Transform) c.Target = action.Target;
+        c.Target = owner;
         return new Tween(c);
     }
 

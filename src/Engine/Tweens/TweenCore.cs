@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 internal enum TweenKind : byte
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Tweens;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Tween shortcuts on the things games animate:

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Timing;
+using GottaGo.Engine.Tweens;
 
 /// <summary>What a track animates on its target object.</summary>
 public enum AnimatedProperty

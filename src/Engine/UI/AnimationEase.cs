@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
 
 /// <summary>How a keyframed value moves from one key to the next.</summary>
 public enum AnimationEase

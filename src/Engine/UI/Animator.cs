@@ -1,7 +1,13 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Templates;
+using GottaGo.Engine.Timing;
 
 public enum AnimatorUpdateMode { Normal, UnscaledTime }
 

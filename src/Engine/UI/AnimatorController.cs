@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// The named states an <see cref="Animator"/> can play, defined in code or read from a JSON

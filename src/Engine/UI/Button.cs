@@ -1,4 +1,7 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// A pressable element: <see cref="OnClick"/> fires when a press that began on the button is

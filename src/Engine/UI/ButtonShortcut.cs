@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// A desktop key for a button: pressing it clicks the button exactly as the mouse would, and only

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Scenes;
 
 public enum CanvasRenderMode { ScreenSpaceOverlay }
 

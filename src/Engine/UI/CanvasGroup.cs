@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Fades and gates a whole subtree: its alpha multiplies everything below it, and it can make

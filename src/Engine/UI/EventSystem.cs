@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>Questions about the interface's hold on the pointer, for code outside it.</summary>
 public static class EventSystem

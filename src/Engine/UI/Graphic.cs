@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Tweens;
 
 /// <summary>
 /// Something an interface draws: a colour, whether it catches presses, and the triangles it
@@ -33,7 +38,7 @@ public abstract class Graphic : Behaviour, IFadeable
 
     protected override void Awake()
     {
-        if (Transform is not GottaGo.Engine.RectTransform)
+        if (Transform is not GottaGo.Engine.UI.RectTransform)
             Log.Error(GetType().Name + " on '" + Name + "' needs an interface object (new SceneObject(name, new RectTransform())); it will not draw.");
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
 
 public enum ImageType { Simple, Sliced, Filled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }

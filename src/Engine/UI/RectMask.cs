@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Clips the object's subtree to its rectangle (its axis-aligned bounds in view pixels): drawing

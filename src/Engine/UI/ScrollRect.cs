@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Timing;
 
 /// <summary>
 /// Shared press behaviour of buttons and toggles: interactable flag (and the canvas groups'),
@@ -26,7 +31,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    public RectTransform? RectTransform => Transform as GottaGo.Engine.RectTransform;
+    public RectTransform? RectTransform => Transform as GottaGo.Engine.UI.RectTransform;
 
     /// <summary>The graphic that shows the state; the first graphic on the object when unset.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Localization;
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// A string drawn with a TrueType face: size in canvas units, colour, one of nine alignments,

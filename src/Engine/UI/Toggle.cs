@@ -1,4 +1,8 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Scenes;
 
 /// <summary>Listeners of a toggle's new state.</summary>
 public sealed class ToggleEvent

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// An invisible raycast target: while active it swallows every press on its canvas (full

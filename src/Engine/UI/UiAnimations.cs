@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
 
 /// <summary>
 /// Ready-made animator state sets. Popups: "OnShow" fades the popup in while its panel rises

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// What a graphic needs while it appends its triangles: the draw list, the alpha of the groups

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Scenes;
 
 /// <summary>Shortcuts for building interfaces in code, with the game's look (rounded panels, lipped buttons, outlined labels).</summary>
 public static class UiFactory

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Input;
 
 // Interface-only pointer callbacks, on top of the engine's down/drag/up/click handlers.
 

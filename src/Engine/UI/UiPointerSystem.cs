@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Input;
+using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Sends the finger to the interface before anything else sees it (update order −100, before

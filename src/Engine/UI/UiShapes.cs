@@ -1,7 +1,11 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Host;
+using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Built-in interface shapes drawn with Skia, so panels and buttons look finished without art

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Lets templates build interface objects: a node's <c>"rect": {anchorMin, anchorMax,

@@ -162,7 +162,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         banner = view;
         view.LoadAd(adRequest);
         view.OnBannerAdLoaded += ShowBanner;
-        view.OnBannerAdLoadFailed += _ => Tween.DelayedCall(requestBannerDelay, RequestBanner, ignoreTimeScale: true);
+        view.OnBannerAdLoadFailed += _ => Tween.DelayedCall(this, requestBannerDelay, RequestBanner, ignoreTimeScale: true);
         view.OnAdPaid += ReportRevenue;
     }
 

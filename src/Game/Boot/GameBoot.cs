@@ -16,6 +16,9 @@ public static class GameBoot
 
     public const string LogFileName = "gottago.log";
 
+    /// <summary>The content folder of the levels --level picks from.</summary>
+    const string LevelFolder = "Level";
+
     /// <summary>Runs the game with these arguments and returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -81,6 +84,15 @@ public static class GameBoot
                                       (rope ? "rope levels 1 to " + Resources.Count(GameplayRopeManager.LevelFolder) : "levels 1 to " + Resources.Count("Level")) + ")");
         if (!GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
+        if (options.Level is int wanted)
+        {
+            // the range is whatever the content holds, so new levels need no change here
+            int count = Resources.Count(LevelFolder);
+            if (wanted > count)
+                return UsageError(stderr, count == 0
+                    ? "there are no draw levels in " + Application.ContentPath
+                    : "there is no draw level " + wanted + "; draw levels go from 1 to " + count);
+        }
 
         string dataDir;
         try

@@ -24,7 +24,7 @@ public sealed class PlayerData
 
     /// <summary>
     /// Reads a stored record. False (and <paramref name="problem"/> says why) for text that is
-    /// not a JSON object, whose "coin" is not a number, or whose number no float can hold.
+    /// not a JSON object, whose "coin" is not a number, is negative, or is a number no float can hold.
     /// A record without "coin" reads as 0 coins.
     /// </summary>
     public static bool TryParse(string? text, out PlayerData data, out string problem)
@@ -55,6 +55,12 @@ public sealed class PlayerData
             if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
             {
                 problem = "\"coin\" " + coin.GetRawText() + " is out of range";
+                return false;
+            }
+            if (d < 0)
+            {
+                // spending never goes below zero, so a negative balance is damage, not debt
+                problem = "\"coin\" " + coin.GetRawText() + " is negative";
                 return false;
             }
             data.coin = (float)d;

@@ -4,6 +4,9 @@ using static GottaGo.Engine.Tests.Physics.PhysicsKit;
 
 namespace GottaGo.Engine.Tests.Physics;
 
+// Inside the namespace, so the class of this name wins over the engine module of the same name.
+using GottaGo.Engine.Physics2D;
+
 /// <summary>Trigger contacts through the real loop: one physics step per frame.</summary>
 public sealed class ContactTests
 {

@@ -62,12 +62,12 @@ public sealed class PegQueryTests
     {
         using var t = PhysicsHost();
         var peg = MakePeg(kind);
-        Assert.True(Engine.Physics.Raycast(origin, dir, out var hit, 100), kind + " not hit");
+        Assert.True(Engine.Physics3D.Physics.Raycast(origin, dir, out var hit, 100), kind + " not hit");
         Assert.Same(peg, hit.Collider);
         Assert.Equal(distance, hit.Distance, 4);
         Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-4f, "normal " + hit.Normal);
         Assert.True(Vector3.Distance(origin + dir * distance, hit.Point) < 1e-4f, "point " + hit.Point);
-        Assert.False(Engine.Physics.Raycast(origin, dir, out _, distance - 0.01f));
+        Assert.False(Engine.Physics3D.Physics.Raycast(origin, dir, out _, distance - 0.01f));
     }
 
     [Theory]
@@ -81,13 +81,13 @@ public sealed class PegQueryTests
         using var t = PhysicsHost();
         Sphere(Obj("Near", 2, layer: nearLayer), 0.5f);
         Sphere(Obj("Far", 5), 0.5f);
-        bool any = mask == -2 ? Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit) : Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, float.PositiveInfinity, mask);
+        bool any = mask == -2 ? Engine.Physics3D.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit) : Engine.Physics3D.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, float.PositiveInfinity, mask);
         Assert.Equal(expected != null, any);
         Assert.Equal(expected, hit.Collider?.Name);
 
         // the camera ray through the pointer obeys the same rule
         var ray = WorldRays.ViewPointToRay(ToView(2, 0));
-        Assert.Equal(nearLayer == 2 ? null : "Near", Engine.Physics.Raycast(ray, out var camHit) ? camHit.Collider!.Name : null);
+        Assert.Equal(nearLayer == 2 ? null : "Near", Engine.Physics3D.Physics.Raycast(ray, out var camHit) ? camHit.Collider!.Name : null);
     }
 
     [Fact]
@@ -96,9 +96,9 @@ public sealed class PegQueryTests
         using var t = PhysicsHost();
         var around = Sphere(Obj("Around"), 1);
         var beyond = Sphere(Obj("Beyond", 4), 1);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0.2f, 0, 0), Vector3.UnitX, out var hit));
+        Assert.True(Engine.Physics3D.Physics.Raycast(new Vector3(0.2f, 0, 0), Vector3.UnitX, out var hit));
         Assert.Same(beyond, hit.Collider);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0.2f, 0, 0), Vector3.UnitX, 2));
+        Assert.False(Engine.Physics3D.Physics.Raycast(new Vector3(0.2f, 0, 0), Vector3.UnitX, 2));
         Assert.False(around.Raycast(new Ray(Vector3.Zero, Vector3.UnitY), out _));
 
         var box = Box3(Obj("Box", 0, 10), Vector3.One);
@@ -114,21 +114,21 @@ public sealed class PegQueryTests
         Sphere(Obj("A", 2), 0.5f);
         Sphere(Obj("B", 4), 0.5f);
         Sphere(Obj("C", 6), 0.5f);
-        Assert.True(Engine.Physics.Linecast(Vector3.Zero, new Vector3(3, 0, 0), out var hit));
+        Assert.True(Engine.Physics3D.Physics.Linecast(Vector3.Zero, new Vector3(3, 0, 0), out var hit));
         Assert.Equal("A", hit.Collider!.Name);
-        Assert.False(Engine.Physics.Linecast(Vector3.Zero, new Vector3(1.4f, 0, 0)));
-        Assert.False(Engine.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(8, 1, 0)));
+        Assert.False(Engine.Physics3D.Physics.Linecast(Vector3.Zero, new Vector3(1.4f, 0, 0)));
+        Assert.False(Engine.Physics3D.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(8, 1, 0)));
 
-        var all = Engine.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX));
+        var all = Engine.Physics3D.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX));
         Assert.Equal(new[] { "A", "B", "C" }, all.Select(h => h.Collider!.Name));
         var buffer = new RaycastHit[2];
-        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(new Ray(new Vector3(10, 0, 0), -Vector3.UnitX), buffer));
+        Assert.Equal(2, Engine.Physics3D.Physics.RaycastNonAlloc(new Ray(new Vector3(10, 0, 0), -Vector3.UnitX), buffer));
         Assert.Equal(new[] { "C", "B" }, buffer.Select(h => h.Collider!.Name));
-        Assert.Equal(1, Engine.Physics.LinecastNonAlloc(Vector3.Zero, new Vector3(2.6f, 0, 0), buffer));
+        Assert.Equal(1, Engine.Physics3D.Physics.LinecastNonAlloc(Vector3.Zero, new Vector3(2.6f, 0, 0), buffer));
 
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
-        Assert.False(Engine.Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX));
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, -1f));
+        Assert.False(Engine.Physics3D.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(Engine.Physics3D.Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX));
+        Assert.False(Engine.Physics3D.Physics.Raycast(Vector3.Zero, Vector3.UnitX, -1f));
     }
 
     [Fact]
@@ -226,26 +226,26 @@ public sealed class PegQueryTests
         var a = Sphere(Obj("A"), 0.5f);
         var hidden = Sphere(Obj("Hidden", 3, layer: 2), 0.5f);
         var b = Box3(Obj("B", 6), Vector3.One);
-        int version = Engine.Physics.CollidersVersion;
+        int version = Engine.Physics3D.Physics.CollidersVersion;
 
         var list = new List<Collider>();
-        Assert.Equal(3, Engine.Physics.GetColliders(list));
+        Assert.Equal(3, Engine.Physics3D.Physics.GetColliders(list));
         Assert.Equal(new Collider[] { a, hidden, b }, list);
         list.Clear();
-        Assert.Equal(2, Engine.Physics.GetColliders(list, Engine.Physics.DefaultRaycastLayers));
+        Assert.Equal(2, Engine.Physics3D.Physics.GetColliders(list, Engine.Physics3D.Physics.DefaultRaycastLayers));
         Assert.Equal(new Collider[] { a, b }, list);
 
         var found = new Collider[4];
-        Assert.Equal(2, Engine.Physics.OverlapSphereNonAlloc(new Vector3(1.5f, 0, 0), 1.1f, found));
+        Assert.Equal(2, Engine.Physics3D.Physics.OverlapSphereNonAlloc(new Vector3(1.5f, 0, 0), 1.1f, found));
         Assert.Equal(new Collider[] { a, hidden }, found.Take(2));
-        Assert.True(Engine.Physics.CheckSphere(new Vector3(5.4f, 0, 0), 0.2f));
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(5.2f, 0, 0), 0.2f));
+        Assert.True(Engine.Physics3D.Physics.CheckSphere(new Vector3(5.4f, 0, 0), 0.2f));
+        Assert.False(Engine.Physics3D.Physics.CheckSphere(new Vector3(5.2f, 0, 0), 0.2f));
 
         b.SceneObject.SetActive(false);
-        Assert.NotEqual(version, Engine.Physics.CollidersVersion);
+        Assert.NotEqual(version, Engine.Physics3D.Physics.CollidersVersion);
         list.Clear();
-        Assert.Equal(2, Engine.Physics.GetColliders(list));
-        Assert.False(Engine.Physics.Raycast(new Vector3(4, 0, 0), Vector3.UnitX));
+        Assert.Equal(2, Engine.Physics3D.Physics.GetColliders(list));
+        Assert.False(Engine.Physics3D.Physics.Raycast(new Vector3(4, 0, 0), Vector3.UnitX));
         Assert.Equal(new Bounds(new Vector3(0, 0, 0), Vector3.One), a.Bounds);
     }
 }

@@ -4,6 +4,9 @@ using static GottaGo.Engine.Tests.Physics.PhysicsKit;
 
 namespace GottaGo.Engine.Tests.Physics;
 
+// Inside the namespace, so the class of this name wins over the engine module of the same name.
+using GottaGo.Engine.Physics2D;
+
 /// <summary>Which shape pairs touch, found the way the game finds them: by a physics step.</summary>
 public sealed class ShapeOverlapTests
 {

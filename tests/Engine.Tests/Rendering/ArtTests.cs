@@ -3,6 +3,9 @@ using GottaGo.Engine;
 
 namespace GottaGo.Engine.Tests.Rendering;
 
+// Inside the namespace, so the class of this name wins over the engine module of the same name.
+using GottaGo.Engine.Art;
+
 public sealed class ArtTests
 {
     static readonly Dictionary<string, string> Blue = new() { ["#8D99AE"] = "#2F9BFF" };

@@ -3,6 +3,9 @@ using GottaGo.Engine;
 
 namespace GottaGo.Engine.Tests.Rendering;
 
+// Inside the namespace, so the class of this name wins over the engine module of the same name.
+using GottaGo.Engine.Art;
+
 /// <summary>Helpers for reading what a frame drew.</summary>
 internal static class RenderKit
 {

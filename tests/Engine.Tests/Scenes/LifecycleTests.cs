@@ -121,6 +121,43 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.Update" }, Events);
     }
 
+    /// <summary>A behaviour that asks for its own end while it is being created.</summary>
+    sealed class Quitter : Behaviour
+    {
+        public static string How = "";
+        protected override void Awake()
+        {
+            Events.Add(Name + ".Awake");
+            if (How == "object") SceneObject.Destroy(SceneObject);
+            else if (How == "component") SceneObject.Destroy(this);
+            else if (How == "parent") SceneObject.Destroy(Transform.Parent!.SceneObject);
+        }
+        protected override void Start() => Events.Add(Name + ".Start");
+        protected override void Update() => Events.Add(Name + ".Update");
+        protected override void OnDestroy() => Events.Add(Name + ".OnDestroy");
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("parent")]
+    public void A_behaviour_destroyed_before_its_first_frame_never_starts_or_updates(string how)
+    {
+        using var t = new TestHost();
+        Events.Clear();
+        Quitter.How = how;
+        // built by a scene load at the end of a frame, as every scene of the game is
+        t.Load("Dup", _ =>
+        {
+            var holder = new SceneObject("holder");
+            var q = new SceneObject("q");
+            q.Transform.SetParent(holder.Transform, false);
+            q.AddComponent<Quitter>();
+        });
+        t.Frames(3);
+        Assert.Equal(new[] { "q.Awake", "q.OnDestroy" }, Events);
+    }
+
     [Fact]
     public void Reparenting_keeps_world_position_and_moves_with_the_new_parent()
     {

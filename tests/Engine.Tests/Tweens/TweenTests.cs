@@ -69,8 +69,8 @@ public sealed class TweenTests
         game.Transform.TweenMove(new Vector3(1, 0, 0), 1f).SetEase(Ease.Linear);
         real.Transform.TweenMove(new Vector3(1, 0, 0), 1f).SetEase(Ease.Linear).SetUpdate(true);
         var fired = new List<string>();
-        Tween.DelayedCall(0.5f, () => fired.Add("real"), ignoreTimeScale: true);
-        Tween.DelayedCall(0.5f, () => fired.Add("game"));
+        Tween.DelayedCall(real, 0.5f, () => fired.Add("real"), ignoreTimeScale: true);
+        Tween.DelayedCall(game, 0.5f, () => fired.Add("game"));
 
         Seconds(t, 0.25f);
         Time.TimeScale = 0f;
@@ -92,7 +92,7 @@ public sealed class TweenTests
         using var t = Host();
         Time.TimeScale = 0f;
         float firedAt = -1;
-        Tween.DelayedCall(3f, () => firedAt = Time.RealtimeSinceStartup, ignoreTimeScale: true);
+        Tween.DelayedCall(new SceneObject("owner"), 3f, () => firedAt = Time.RealtimeSinceStartup, ignoreTimeScale: true);
         Seconds(t, 2.984375f);
         Assert.Equal(-1f, firedAt);
         t.Frames(1);
@@ -303,7 +303,7 @@ public sealed class TweenTests
         tint.TweenFade(0f, 1f).OnComplete(() => log.Add("fade"));
         Tween.Sequence().Append(obj.Transform.TweenScale(3f, 1f)).OnComplete(() => log.Add("sequence"));
         var owner = obj.AddComponent<Owner>();
-        Tween.DelayedCall(0.75f, owner.Later);
+        Tween.DelayedCall(owner, 0.75f, owner.Later);
         var keep = other.Transform.TweenMove(Vector3.One, 1f).OnComplete(() => log.Add("other"));
         Seconds(t, 0.5f);
 
@@ -323,6 +323,8 @@ public sealed class TweenTests
         Assert.Equal("completed", log[^1]);
     }
 
+    static int StaticCalls;
+
     sealed class Owner : Behaviour
     {
         public int Calls;
@@ -337,13 +339,16 @@ public sealed class TweenTests
         var owner = obj.AddComponent<Owner>();
         int completed = 0;
         obj.Transform.TweenMove(Vector3.One, 1f).OnComplete(() => completed++);
-        Tween.DelayedCall(0.5f, owner.Later);
-        Tween.DelayedCall(0.5f, () => owner.Later(), ignoreTimeScale: true).SetTarget(owner);
+        Tween.DelayedCall(owner, 0.5f, owner.Later);
+        Tween.DelayedCall(obj, 0.5f, () => owner.Later(), ignoreTimeScale: true);
+        // a call that captures nothing of its owner still dies with it
+        Tween.DelayedCall(owner, 0.5f, static () => StaticCalls++, ignoreTimeScale: true);
         Seconds(t, 0.25f);
         SceneObject.Destroy(obj);
         Seconds(t, 1f);
         Assert.Equal(0, completed);
         Assert.Equal(0, owner.Calls);
+        Assert.Equal(0, StaticCalls);
         Assert.Equal(0, Tween.ActiveCount);
     }
 
@@ -354,7 +359,7 @@ public sealed class TweenTests
         var errors = new List<string>();
         using var listen = Log.Listen((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
         var obj = new SceneObject("o");
-        Tween.DelayedCall(0.1f, () => throw new InvalidOperationException("boom"));
+        Tween.DelayedCall(obj, 0.1f, () => throw new InvalidOperationException("boom"));
         obj.Transform.TweenMove(Vector3.One, 0.5f);
         Seconds(t, 0.5f);
         Assert.Single(errors);
@@ -387,11 +392,11 @@ public sealed class TweenTests
     {
         using var t = Host();
         var obj = new SceneObject("o");
-        var first = Tween.DelayedCall(0.1f, () => { });
+        var first = Tween.DelayedCall(obj, 0.1f, () => { });
         Seconds(t, 0.25f);
         Assert.False(first.IsActive);
         int calls = 0;
-        var second = Tween.DelayedCall(0.1f, () => calls++);
+        var second = Tween.DelayedCall(obj, 0.1f, () => calls++);
         first.Kill(); // stale: must not touch the tween now living in the same pooled object
         Assert.Equal(0, Tween.Kill(first));
         Assert.True(second.IsActive);

@@ -82,7 +82,7 @@ public sealed class AnimatorTests
         Assert.Equal(0.5f, animator.NormalizedTime(), 3);
 
         var warnings = new List<string>();
-        using (GottaGo.Engine.Log.Listen((level, line) => { if (level == LogLevel.Warning) warnings.Add(line); }))
+        using (GottaGo.Engine.Diagnostics.Log.Listen((level, line) => { if (level == LogLevel.Warning) warnings.Add(line); }))
         {
             animator.Play("Nope");
             animator.Play("OnShow", 3, 0);

@@ -83,4 +83,18 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(GameBoot.ExitFailure, code);
         Assert.Contains("cannot use the data folder", stderr);
     }
+    [Fact]
+    public void A_level_past_the_last_one_exits_64_with_the_range_the_content_holds()
+    {
+        int count = Resources.Count("Level");
+        Assert.True(count > 0);
+        var (code, stdout, stderr) = Run("--headless", "--frames", "1", "--data-dir", _dataDir, "--level", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(GameBoot.ExitUsage, code);
+        Assert.Contains("there is no draw level " + (count + 1) + "; draw levels go from 1 to " + count, stderr);
+        Assert.Equal("", stdout);
+
+        (code, _, stderr) = Run("--headless", "--frames", "2", "--data-dir", _dataDir, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().Name);
+    }
 }

@@ -133,6 +133,43 @@ public sealed class CoreConfigurationTests : CoreManagerFixture
         Assert.False(Log.Enabled);
     }
 
+    [Theory]
+    [InlineData("{\"TargetFrameRate\": 1}", 30)]
+    [InlineData("{\"TargetFrameRate\": 0}", 60)]
+    [InlineData("{\"TargetFrameRate\": -1}", 60)]
+    [InlineData("{\"TargetFrameRate\": 2147483647}", 240)]
+    [InlineData("{\"TargetFrameRate\": 144}", 144)]
+    [InlineData("{\"IsDebug\": true}", 60)]
+    public void A_downloaded_frame_rate_stays_playable(string body, int applied)
+    {
+        _server.Reply("/config.json", 200, body, "application/json");
+        Make(c => c.urlConfig = _server.Url("/config.json"));
+        FramesUntil(() => Announcements.Count > 0);
+        Assert.Equal(applied, Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void A_configuration_without_the_debug_switch_silences_information_but_never_warnings_or_errors()
+    {
+        _server.Reply("/config.json", 200, "{\"TargetFrameRate\": 60}", "application/json");
+        Make(c => c.urlConfig = _server.Url("/config.json"));
+        FramesUntil(() => Announcements.Count > 0);
+        Assert.False(Log.Enabled);
+
+        Log.AlwaysNotifyListeners = false;
+        bool console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        var written = new List<(LogLevel, string)>();
+        using (Log.Listen((level, text) => written.Add((level, text))))
+        {
+            Log.Info("an information line");
+            Log.Warning("a warning");
+            Log.Error("an error");
+        }
+        Log.ConsoleOutput = console;
+        Assert.Equal(new[] { (LogLevel.Warning, "a warning"), (LogLevel.Error, "an error") }, written);
+    }
+
     [Fact]
     public void A_second_core_manager_is_destroyed_without_starting_again()
     {

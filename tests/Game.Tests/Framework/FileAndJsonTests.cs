@@ -153,4 +153,37 @@ public sealed class FileAndJsonTests : IDisposable
         Assert.Null(QelMobileUtils.LoadContentFromResource<Record>("bad"));
         Assert.Contains(_log, e => e.level == LogLevel.Error && e.text.StartsWith("QelFileUtilities LoadFileFromResource ex:", StringComparison.Ordinal));
     }
+    [Theory]
+    [InlineData("../outside.txt")]
+    [InlineData("a/../../outside.txt")]
+    [InlineData("a/b/../../../outside.txt")]
+    public void Relative_paths_that_climb_out_of_the_data_folder_are_refused(string escape)
+    {
+        var outside = Path.GetFullPath(Path.Combine(_host.DataPath, "..", "outside.txt"));
+        File.WriteAllText(outside, "not the game's");
+        try
+        {
+            Assert.False(QelMobileUtils.IsFileExist(escape, false));
+            Assert.Equal("", QelMobileUtils.LoadContentFile(escape, false));
+            Assert.Null(QelMobileUtils.LoadFile(escape, false));
+            Assert.Null(QelMobileUtils.LoadContentWithPath<Record>(escape, false));
+            Assert.Equal("", QelMobileUtils.SaveFile("overwritten", escape, false, false));
+            Assert.Equal("", QelMobileUtils.SaveFile([1, 2, 3], escape, false, false));
+            QelMobileUtils.SaveFileByData(new Record(), escape, false);
+            QelMobileUtils.DeleteFile(escape, false);
+            Assert.Equal("not the game's", File.ReadAllText(outside));
+            Assert.Contains(_log, l => l.level == LogLevel.Warning && l.text.Contains("must stay inside the data folder", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void A_relative_path_that_climbs_and_comes_back_inside_is_used()
+    {
+        Assert.EndsWith("a/../inside.txt", QelMobileUtils.SaveFile("ok", "a/../inside.txt", false, false));
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(_host.DataPath, "inside.txt")));
+    }
 }

@@ -43,6 +43,6 @@ public sealed class FrameworkAllocationTests : CoreManagerFixture
 
     static IEnumerator<Wait> Wait(WebRequest request)
     {
-        while (!request.IsDone) yield return GottaGo.Engine.Wait.NextFrame;
+        while (!request.IsDone) yield return GottaGo.Engine.Timing.Wait.NextFrame;
     }
 }

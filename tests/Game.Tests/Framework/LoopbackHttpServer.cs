@@ -11,7 +11,8 @@ namespace GottaGo.Game.Tests.Framework;
 public sealed class LoopbackHttpServer : IDisposable
 {
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    readonly Dictionary<string, (int status, byte[] body, string contentType)> _routes = new();
+    readonly Dictionary<string, (int status, byte[] body, string contentType, string? encoding)> _routes = new();
+    readonly HashSet<string> _silent = new();
     readonly CancellationTokenSource _stop = new();
     readonly Task _loop;
     int _requests;
@@ -31,9 +32,16 @@ public sealed class LoopbackHttpServer : IDisposable
     public LoopbackHttpServer Reply(string path, int status, string body, string contentType = "text/plain; charset=utf-8") =>
         Reply(path, status, Encoding.UTF8.GetBytes(body), contentType);
 
-    public LoopbackHttpServer Reply(string path, int status, byte[] body, string contentType)
+    public LoopbackHttpServer Reply(string path, int status, byte[] body, string contentType, string? contentEncoding = null)
     {
-        lock (_routes) _routes[path] = (status, body, contentType);
+        lock (_routes) _routes[path] = (status, body, contentType, contentEncoding);
+        return this;
+    }
+
+    /// <summary>Requests for <paramref name="path"/> are read and never answered (until the server stops).</summary>
+    public LoopbackHttpServer Silent(string path)
+    {
+        lock (_routes) _silent.Add(path);
         return this;
     }
 
@@ -74,9 +82,20 @@ public sealed class LoopbackHttpServer : IDisposable
                 }
                 Interlocked.Increment(ref _requests);
                 var path = head.ToString().Split(' ')[1];
-                (int status, byte[] body, string type) route;
-                lock (_routes) route = _routes.TryGetValue(path, out var r) ? r : (404, Encoding.UTF8.GetBytes("not found"), "text/plain");
+                (int status, byte[] body, string type, string? encoding) route;
+                bool silent;
+                lock (_routes)
+                {
+                    silent = _silent.Contains(path);
+                    route = _routes.TryGetValue(path, out var r) ? r : (404, Encoding.UTF8.GetBytes("not found"), "text/plain", null);
+                }
+                if (silent)
+                {
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    return;
+                }
                 var header = "HTTP/1.1 " + route.status + " " + Reason(route.status) + "\r\nContent-Type: " + route.type +
+                             (route.encoding != null ? "\r\nContent-Encoding: " + route.encoding : "") +
                              "\r\nContent-Length: " + route.body.Length + "\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
                 await stream.WriteAsync(route.body, _stop.Token);

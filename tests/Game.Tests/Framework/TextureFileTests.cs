@@ -105,4 +105,51 @@ public sealed class TextureFileTests : IDisposable
         copy.Pixels[0] = 99;
         Assert.NotEqual(99, tex.Pixels[0]);
     }
+    /// <summary>A PNG whose header declares <paramref name="w"/> × <paramref name="h"/> pixels but carries almost no data.</summary>
+    static byte[] PngHeaderOnly(int w, int h)
+    {
+        var png = new List<byte> { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+        void Chunk(string kind, byte[] body)
+        {
+            var typed = new List<byte>(System.Text.Encoding.ASCII.GetBytes(kind));
+            typed.AddRange(body);
+            png.AddRange(BigEndian((uint)body.Length));
+            png.AddRange(typed);
+            png.AddRange(BigEndian(Crc32(typed.ToArray())));
+        }
+        Chunk("IHDR", [.. BigEndian((uint)w), .. BigEndian((uint)h), 8, 6, 0, 0, 0]);
+        Chunk("IDAT", [0x78, 0x9C, 0x63, 0x00, 0x00, 0x00, 0x01, 0x00, 0x01]);
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
+    static byte[] BigEndian(uint v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
+
+    static uint Crc32(byte[] data)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    [Theory]
+    [InlineData(20000, 20000)]
+    [InlineData(8193, 4)]
+    [InlineData(4, 8193)]
+    public void An_image_declaring_more_than_8192_pixels_a_side_is_refused_before_decoding(int w, int h)
+    {
+        var path = Path.Combine(_dir, "huge.png");
+        File.WriteAllBytes(path, PngHeaderOnly(w, h));
+        var lines = new List<string>();
+        bool always = Log.AlwaysNotifyListeners;
+        Log.AlwaysNotifyListeners = true;
+        using (Log.Listen((_, text) => lines.Add(text)))
+            Assert.Null(QelMobileUtils.LoadTextureFromFile(path));
+        Log.AlwaysNotifyListeners = always;
+        Assert.Contains(lines, l => l.Contains("at most 8192 pixels a side", StringComparison.Ordinal));
+    }
 }

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text;
 using GottaGo.Engine;
 using GottaGo.Framework;
@@ -142,5 +143,55 @@ public sealed class WebTextTests : IDisposable
         Assert.Equal(0, connection.ResponseCode);
         Assert.NotNull(connection.Error);
         Assert.Equal(0, World.Current.GetSystem<NetSystem>().InFlightCount);
+    }
+    static byte[] Gzip(byte[] data)
+    {
+        using var into = new MemoryStream();
+        using (var gz = new GZipStream(into, CompressionLevel.SmallestSize)) gz.Write(data);
+        return into.ToArray();
+    }
+
+    static readonly byte[] Small = Encoding.UTF8.GetBytes("{\"country\":\"Pérou\"}");
+
+    public static TheoryData<string, byte[], string, string?, string> HostileReplies => new()
+    {
+        // what the reply is, body, content type, content coding, expected text (without a default)
+        { "packed, small", Gzip(Small), "application/json; charset=utf-8", "gzip", "{\"country\":\"Pérou\"}" },
+        { "packed, unpacks past the cap", Gzip(new byte[WebRequest.MaxBodyBytes * 4]), "application/json", "gzip", "" },
+        { "plain, past the cap", new byte[WebRequest.MaxBodyBytes + 1], "application/json", null, "" },
+        { "plain, just at the cap", Encoding.ASCII.GetBytes(new string('a', WebRequest.MaxBodyBytes)), "text/plain", null, new string('a', WebRequest.MaxBodyBytes) },
+        { "charset utf-7", Small, "application/json; charset=utf-7", null, "{\"country\":\"Pérou\"}" },
+        { "unknown charset", Small, "application/json; charset=x-no-such-thing", null, "{\"country\":\"Pérou\"}" },
+        { "garbage that claims to be packed", Small, "application/json", "gzip", "" },
+    };
+
+    [Theory, MemberData(nameof(HostileReplies))]
+    public void Hostile_replies_call_back_once_with_the_text_or_empty(string what, byte[] body, string contentType, string? coding, string expected)
+    {
+        _server.Reply("/r", 200, body, contentType, coding);
+        var plain = Run(cb => QelMobileUtils.AsyncGetDataFromUrl(_server.Url("/r"), cb), out _);
+        Assert.True(plain.Count == 1 && plain[0] == expected, what + ": got " + plain.Count + " calls");
+        var withDefault = Run(cb => QelMobileUtils.AsyncGetDataFromUrl(_server.Url("/r"), Fallback, cb), out _);
+        Assert.Equal(new[] { expected.Length > 0 ? expected : Fallback.Text }, withDefault);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_as_a_time_out()
+    {
+        var saved = WebRequest.Timeout;
+        WebRequest.Timeout = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            _server.Silent("/hang");
+            var request = WebRequest.Get(_server.Url("/hang")).Send();
+            for (int i = 0; i < 3000 && !request.IsDone; i++) { _host.Frames(1); Thread.Sleep(1); }
+            Assert.True(request.IsDone);
+            Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+            Assert.Equal("Request timeout", request.Error);
+        }
+        finally
+        {
+            WebRequest.Timeout = saved;
+        }
     }
 }

@@ -107,6 +107,35 @@ public sealed class ResultFlowTests
         Assert.Equal(new[] { "second" }, ran);
     }
 
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("home and back")]
+    public void A_loss_still_waiting_for_its_panel_dies_with_the_level_it_came_from(string how)
+    {
+        using var s = new DrawSession(1);
+        s.Seconds(0.5f);
+        s.Manager.FinishGame(false); // what a character's fatal contact calls
+        s.Seconds(1f);
+        if (how == "replay")
+        {
+            s.Backend.KeyDown(Key.R);
+            s.Frames();
+            s.Backend.KeyUp(Key.R);
+        }
+        else
+        {
+            UIManager.Instance!.OnHomePress();
+            s.Seconds(1f);
+            Assert.Equal("Home", SceneManager.GetActiveScene().Name);
+            SceneManager.LoadScene("Gameplay");
+        }
+        s.Seconds(4f); // well past the three seconds the old loss waited for
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().Name);
+        Assert.Null(s.Manager.Outcome);
+        Assert.False(UIManager.Instance!._losePanel!.ActiveSelf);
+        Assert.False(TransitionScene.Instance!.IsCovering);
+    }
+
     [Fact]
     public void A_replay_after_losing_keeps_the_stored_level_and_the_first_interstitial_may_show_at_once()
     {

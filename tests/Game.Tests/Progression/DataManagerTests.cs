@@ -38,7 +38,6 @@ public sealed class DataManagerTests : IDisposable
     [InlineData(1250f, "{\"coin\":1250.0}")]
     [InlineData(0.5f, "{\"coin\":0.5}")]
     [InlineData(99.25f, "{\"coin\":99.25}")]
-    [InlineData(-3f, "{\"coin\":-3.0}")]
     [InlineData(1e10f, "{\"coin\":1E+10}")]
     public void The_record_is_stored_as_json_with_a_trailing_point_zero_on_whole_balances(float balance, string text)
     {
@@ -85,6 +84,8 @@ public sealed class DataManagerTests : IDisposable
     [InlineData("[150]")]
     [InlineData("{\"coin\":\"150\"}")]
     [InlineData("{\"coin\":1e60}")]
+    [InlineData("{\"coin\":-3.0}")]
+    [InlineData("{\"coin\":-0.5}")]
     [InlineData("")]
     public void A_damaged_record_starts_from_zero_and_its_text_is_kept_aside(string damaged)
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Renders every recipe of a folder to 16-bit WAV files, for listening and for checking with

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
 
 /// <summary>
 /// How a note sounds: oscillators, an ADSR envelope, pitch movement (a glide into the note,

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
 
 /// <summary>One oscillator of an instrument, tuned relative to the note it plays.</summary>
 public sealed class SynthOscillator

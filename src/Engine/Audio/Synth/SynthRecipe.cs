@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// A sound written as music: instruments, named note patterns and tracks, at a tempo. A recipe

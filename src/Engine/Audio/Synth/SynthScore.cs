@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// The note notation of synthesiser recipes. Tokens are separated by spaces; "|" marks bars

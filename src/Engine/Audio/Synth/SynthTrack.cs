@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
 
 /// <summary>
 /// One voice of a recipe: an instrument playing notes written in the note notation of

@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
 
 /// <summary>Oscillator shapes of the synthesiser.</summary>
 public enum SynthWave : byte

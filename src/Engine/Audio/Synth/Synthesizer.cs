@@ -1,4 +1,4 @@
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.Audio;
 
 /// <summary>
 /// Renders <see cref="SynthRecipe"/>s into clips. Each note is rendered on its own (phases,

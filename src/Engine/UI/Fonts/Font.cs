@@ -1,7 +1,9 @@
 using System.Reflection;
 using SkiaSharp;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// A TrueType face: its metrics and advances (per unit of font size, unhinted, so layout is the

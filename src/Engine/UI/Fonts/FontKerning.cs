@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
 
 /// <summary>
 /// Pair kerning read from a font's GPOS table ('kern' feature, pair adjustments, also behind

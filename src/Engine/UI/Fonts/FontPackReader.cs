@@ -2,7 +2,9 @@ using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Text;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Templates;
 
 /// <summary>
 /// Reads the files packed into a .NET assembly's "!AvaloniaResources" manifest resource — how

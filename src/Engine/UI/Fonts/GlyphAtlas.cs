@@ -1,6 +1,8 @@
 using SkiaSharp;
 
-namespace GottaGo.Engine;
+namespace GottaGo.Engine.UI;
+
+using GottaGo.Engine.Rendering;
 
 /// <summary>One rasterised glyph: where it sits in the atlas and how it hangs off the pen.</summary>
 internal struct AtlasGlyph

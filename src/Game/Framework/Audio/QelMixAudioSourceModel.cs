@@ -80,7 +80,8 @@ public sealed class QelMixAudioSourceModel
         source.Volume = model.VolumeAudio;
         // an inactive source stays silent; the loop goes on, so music returns once it is active
         if (source.IsActiveAndEnabled) source.Play();
-        _tweenTimeLoop = Tween.DelayedCall(model.Lenght - model.RunTimeBefore, _next, ignoreTimeScale: true);
+        // the loop belongs to the source that plays it: it ends when the pool goes with its scene
+        _tweenTimeLoop = Tween.DelayedCall(source, model.Lenght - model.RunTimeBefore, _next, ignoreTimeScale: true);
     }
 
     void PlayNext()

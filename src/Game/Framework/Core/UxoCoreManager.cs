@@ -208,17 +208,32 @@ public sealed partial class UxoCoreManager : SingletonMonoDontDestroy<UxoCoreMan
         }
     }
 
-    /// <summary>Applies the configuration: log output, version label, frame rate, screen sleep.</summary>
+    /// <summary>The frame rate a configuration may ask for; 0 or less means the default.</summary>
+    public const int MinTargetFrameRate = 30, MaxTargetFrameRate = 240, DefaultTargetFrameRate = 60;
+
+    /// <summary>
+    /// Applies the configuration: log output, version label, frame rate, screen sleep. A
+    /// downloaded value cannot make the game unplayable or mute its faults: the frame rate is
+    /// kept within 30–240, and the debug switch governs information lines only.
+    /// </summary>
     public void SetupCore()
     {
         Log.Enabled = configData.IsDebug;
         ShowVersionLabel(configData.IsShowTextVersion);
-        Application.TargetFrameRate = configData.TargetFrameRate;
+        Application.TargetFrameRate = SaneFrameRate(configData.TargetFrameRate);
         if (configData.IsNeverSleep)
         {
             Screen.SleepTimeoutNeverSleep = true;
             ScreenSleepGuard.KeepAwake();
         }
+    }
+
+    internal static int SaneFrameRate(int requested)
+    {
+        if (requested <= 0) return DefaultTargetFrameRate;
+        int rate = Math.Clamp(requested, MinTargetFrameRate, MaxTargetFrameRate);
+        if (rate != requested) Log.Warning("Uxo UxoCoreManager SetupCore: TargetFrameRate " + requested + " is out of range; using " + rate + ".");
+        return rate;
     }
 
     // ---- IP lookup ----

@@ -4,7 +4,9 @@ using GottaGo.Engine;
 namespace GottaGo.Framework;
 
 // Files under the writable folder and JSON records. The plain file operations let I/O
-// failures reach the caller; the JSON ones log them and return defaults.
+// failures reach the caller; the JSON ones log them and return defaults. A relative path
+// stays inside the data folder: one that climbs out ("../x") is refused with a log line and
+// acts as a missing file (reads) or an empty path (writes).
 public static partial class QelMobileUtils
 {
     static readonly UTF8Encoding Utf8NoBom = new(false);
@@ -17,7 +19,19 @@ public static partial class QelMobileUtils
 
     static string DataPath => AppContext.BaseDirectory.TrimEnd('/', '\\');
 
-    static string Resolve(string filePath, bool isAbsolutePath) => isAbsolutePath ? filePath : GetWritablePath(filePath);
+    /// <summary>The path to use, or null when a relative path would leave the data folder (logged).</summary>
+    static string? Resolve(string filePath, bool isAbsolutePath)
+    {
+        if (isAbsolutePath) return filePath;
+        var path = GetWritablePath(filePath);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.PersistentDataPath)) + Path.DirectorySeparatorChar;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { full = ""; }
+        if (full.StartsWith(root, StringComparison.Ordinal)) return path;
+        Log.Warning("QelMobileUtils: refused '" + filePath + "': a relative path must stay inside the data folder " + root);
+        return null;
+    }
 
     /// <summary>Creates the directory and every missing parent; an existing one is left alone.</summary>
     public static void CreateDirectory(string path)
@@ -28,14 +42,14 @@ public static partial class QelMobileUtils
     }
 
     public static bool IsFileExist(string? filePath, bool isAbsolutePath) =>
-        !string.IsNullOrEmpty(filePath) && File.Exists(Resolve(filePath, isAbsolutePath));
+        !string.IsNullOrEmpty(filePath) && Resolve(filePath, isAbsolutePath) is { } path && File.Exists(path);
 
     /// <summary>All bytes of the file; null for an empty path or a missing file.</summary>
     public static byte[]? LoadFile(string? filePath, bool isAbsolutePath)
     {
         if (string.IsNullOrEmpty(filePath)) return null;
         var path = Resolve(filePath, isAbsolutePath);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return path != null && File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 
     /// <summary>All text of the file (byte-order mark honoured, UTF-8 otherwise); "" for an empty path or a missing file.</summary>
@@ -43,7 +57,7 @@ public static partial class QelMobileUtils
     {
         if (string.IsNullOrEmpty(filePath)) return "";
         var path = Resolve(filePath, isAbsolutePath);
-        return File.Exists(path) ? File.ReadAllText(path) : "";
+        return path != null && File.Exists(path) ? File.ReadAllText(path) : "";
     }
 
     /// <summary>Writes the bytes (making the folder) and returns the resolved path; "" and nothing written for an empty path.</summary>
@@ -51,6 +65,7 @@ public static partial class QelMobileUtils
     {
         if (string.IsNullOrEmpty(filePath)) return "";
         var path = Resolve(filePath, isAbsolutePath);
+        if (path == null) return "";
         EnsureFolderOf(path);
         File.WriteAllBytes(path, bytes);
         return path;
@@ -61,6 +76,7 @@ public static partial class QelMobileUtils
     {
         if (string.IsNullOrEmpty(filePath)) return "";
         var path = Resolve(filePath, isAbsolutePath);
+        if (path == null) return "";
         EnsureFolderOf(path);
         File.WriteAllText(path, content, Utf8NoBom);
         return path;
@@ -79,7 +95,7 @@ public static partial class QelMobileUtils
     {
         if (string.IsNullOrEmpty(filePath)) return;
         var path = Resolve(filePath, isAbsolutePath);
-        if (File.Exists(path)) File.Delete(path);
+        if (path != null && File.Exists(path)) File.Delete(path);
     }
 
     /// <summary>Full paths of the files directly in the folder; null when it does not exist.</summary>
@@ -99,7 +115,7 @@ public static partial class QelMobileUtils
     {
         if (string.IsNullOrEmpty(filePath)) return default;
         var path = Resolve(filePath, isAbsolutePath);
-        if (!File.Exists(path)) return default;
+        if (path == null || !File.Exists(path)) return default;
         try
         {
             Log.Info("QelFileUtilities LoadFileWithJson");
@@ -146,7 +162,7 @@ public static partial class QelMobileUtils
     {
         if (string.IsNullOrEmpty(filePath)) return;
         var path = Resolve(filePath, isAbsolutePath);
-        if (content == null) return;
+        if (path == null || content == null) return;
         try
         {
             var text = QelJson.Write(content);

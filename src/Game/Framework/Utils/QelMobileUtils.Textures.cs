@@ -8,9 +8,13 @@ namespace GottaGo.Framework;
 // the bottom, as texture coordinates do, and converts at the edges.
 public static partial class QelMobileUtils
 {
+    /// <summary>The largest image side decoded; a header that declares more is refused before any pixel is made.</summary>
+    public const int MaxTextureSide = 8192;
+
     /// <summary>
     /// The texture in the file at <paramref name="path"/>, else at path + ".png", else path + ".jpg";
-    /// null when none exists. Bytes that are no PNG or JPEG give null and an error line.
+    /// null when none exists. Bytes that are no PNG or JPEG, or an image wider or taller than
+    /// <see cref="MaxTextureSide"/>, give null and an error line.
     /// </summary>
     public static Texture2D? LoadTextureFromFile(string path)
     {
@@ -22,25 +26,30 @@ public static partial class QelMobileUtils
 
         var bytes = File.ReadAllBytes(file);
         var texture = new Texture2D(2, 2, null, Path.GetFileNameWithoutExtension(file));
-        if (!DecodeInto(texture, bytes))
+        var problem = DecodeInto(texture, bytes);
+        if (problem != null)
         {
-            Log.Error("QelMobileUtils LoadTextureFromFile: '" + file + "' is not a PNG or JPEG image");
+            Log.Error("QelMobileUtils LoadTextureFromFile: '" + file + "' " + problem);
             return null;
         }
         return texture;
     }
 
-    /// <summary>Decodes PNG or JPEG bytes into the texture, which takes the image's size.</summary>
-    static bool DecodeInto(Texture2D texture, byte[] bytes)
+    /// <summary>Decodes PNG or JPEG bytes into the texture, which takes the image's size; the reason when it cannot.</summary>
+    static string? DecodeInto(Texture2D texture, byte[] bytes)
     {
         using var stream = new SKMemoryStream(bytes);
         using var codec = SKCodec.Create(stream);
-        if (codec == null) return false;
+        if (codec == null) return "is not a PNG or JPEG image";
+        // the header alone says how much memory the pixels would take
+        int width = codec.Info.Width, height = codec.Info.Height;
+        if (width <= 0 || height <= 0 || width > MaxTextureSide || height > MaxTextureSide)
+            return "declares " + width + " × " + height + " pixels; images may be at most " + MaxTextureSide + " pixels a side";
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var rgba = SKBitmap.Decode(codec, info);
-        if (rgba == null) return false;
+        if (rgba == null) return "is not a PNG or JPEG image";
         texture.Replace(rgba.Width, rgba.Height, rgba.Bytes);
-        return true;
+        return null;
     }
 
     /// <summary>Encodes the texture as PNG and writes it to the absolute <paramref name="path"/> (its folder must exist).</summary>

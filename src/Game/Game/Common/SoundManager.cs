@@ -19,7 +19,9 @@ public sealed class SoundManager : SingletonDS.Singleton<SoundManager>
 
     protected override void Start()
     {
-        SoundPlayer.Instance.PlayMusic(BGM, 1f, true, true);
+        // the home music starts the run; a run that opens straight into a level (--level,
+        // --scene) already hears that scene's own music, which BGM must not replace
+        if (!SoundPlayer.Instance.IsMusicPlaying) SoundPlayer.Instance.PlayMusic(BGM, 1f, true, true);
         SetMusicVolume(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MUSIC_SETTING, 1));
         SetSoundVolume(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_SOUND_SETTING, 1));
     }

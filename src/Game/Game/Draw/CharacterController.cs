@@ -13,11 +13,8 @@ public class CharacterController : CharacterControllerBase
     float _totalDistance;
     float _elapsedTime;
     float _distanceMove;
-    int _oldIndexPosition;
-    float _oldDistance;
-    float _distance2Vector;
-    Vector2 _startPos;
-    Vector2 _endPos;
+    /// <summary>The segment search: where on the path the character is (its segment, the distance at its start).</summary>
+    PathFollower _follower;
     Vector3 _direction;
 
     public LineRenderer? Path => _path;
@@ -37,8 +34,8 @@ public class CharacterController : CharacterControllerBase
     {
         _path = path;
         if (!_path.IsAlive()) return;
-        _totalDistance = PathMath.Length(_path);
-        _oldDistance = 0;
+        _totalDistance = PathFollower.Length(_path.Positions);
+        _follower._oldDistance = 0;
     }
 
     public override void StartMove()
@@ -53,12 +50,11 @@ public class CharacterController : CharacterControllerBase
         if (!_isStarted || !_path.IsAlive()) return;
         _elapsedTime += Time.DeltaTime;
         _distanceMove = _elapsedTime / GameConstants.MAX_TIME_FINISH * _totalDistance;
-        if (PathMath.FindSegment(_path, _distanceMove, ref _oldIndexPosition, ref _oldDistance, ref _distance2Vector, out _startPos, out _endPos))
+        if (_follower.Seek(_path.Positions, _distanceMove, out var p))
         {
-            var p = PathMath.PointOnSegment(_startPos, _endPos, _distanceMove - _oldDistance);
             Transform.Position = new Vector3(p.X, p.Y, 0);
-            _direction = new Vector3(_endPos - _startPos, 0);
-            Transform.LocalScale = _direction.X < 0 ? new Vector3(-1, 1, 1) : Vector3.One;
+            _direction = new Vector3(_follower.Direction, 0);
+            Transform.LocalScale = Facing.Scale(_direction.X);
         }
         if (_elapsedTime >= GameConstants.MAX_TIME_FINISH) OnDestination();
     }
@@ -85,7 +81,7 @@ public class CharacterController : CharacterControllerBase
         if (touched)
         {
             SceneObject.SetActive(false);
-            Tween.DelayedCall(1f, Reappear, ignoreTimeScale: true);
+            Tween.DelayedCall(this, 1f, Reappear, ignoreTimeScale: true);
         }
         else
         {

@@ -7,6 +7,13 @@ namespace GottaGo;
 /// <summary>
 /// What every character has in both modes: its colour id, its skin, its reaction to a fatal
 /// contact, the win pose at its goal and the crying lose reaction.
+/// <para>
+/// A mode adds its character by deriving from this class and overriding the virtual steps
+/// (<see cref="StartMove"/>, <see cref="OnDestination"/>, <see cref="OnLose"/>,
+/// <see cref="OnGameOver"/>, <see cref="Init"/>): the base detects the fatal contact
+/// (<see cref="FatalContact"/>) and hands it to <see cref="OnGameOver"/>, where the mode tells
+/// its own manager. Walking along points is a <see cref="PathFollower"/>.
+/// </para>
 /// </summary>
 public abstract class CharacterControllerBase : Behaviour
 {
@@ -86,7 +93,7 @@ public abstract class CharacterControllerBase : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.CompareTag("Collision")) return;
+        if (!FatalContact.IsFatal(other)) return;
         if (GameConstants.VibrateStatus && AudioManager.Instance.IsAlive())
             AudioManager.Instance.PlayVibrate(HapticTypes.None);
         var otherCharacter = other.GetComponent<CharacterControllerBase>();

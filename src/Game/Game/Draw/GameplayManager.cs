@@ -6,18 +6,28 @@ namespace GottaGo;
 /// <summary>
 /// Runs one draw-mode level: picks and creates the level, collects its characters, starts the
 /// walk when every character has a path, and decides the outcome exactly once.
+/// <para>
+/// Beneath it lies the shared <see cref="LevelRun"/>: the manager begins it before the level is
+/// made, starts its walk with the characters and lets it decide the outcome, so hazards, screens
+/// and sounds listen to the run instead of to this class. New hazards are level content and
+/// need nothing here.
+/// </para>
 /// </summary>
 public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 {
     public SceneObject? _fightEffect;
     List<CharacterController> _listCharacter = new();
     bool _isGameFinish;
+    LevelRun _run = null!;
 
     public IReadOnlyList<CharacterController> Characters => _listCharacter;
     public bool IsGameFinish => _isGameFinish;
 
     /// <summary>The decided outcome: true won, false lost, null while the level is in play.</summary>
-    public bool? Outcome { get; private set; }
+    public bool? Outcome => _run.Outcome;
+
+    /// <summary>This attempt's phase and events.</summary>
+    public LevelRun Run => _run;
 
     /// <summary>The level instance created for this attempt (for tools and tests).</summary>
     public SceneObject? LevelObject { get; private set; }
@@ -32,8 +42,15 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     protected override void Awake()
     {
         base.Awake();
+        _run = LevelRun.Begin("Gameplay");
         _listCharacter = new List<CharacterController>();
         LoadLevel();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _run.End();
     }
 
     void LoadLevel()
@@ -77,6 +94,7 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         foreach (var c in _listCharacter)
             if (!c.IsPath()) return false;
         foreach (var c in _listCharacter) c.StartMove();
+        _run.StartWalk();
         SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioRun);
         return true;
     }
@@ -92,16 +110,21 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 
     public void FinishGame(bool isWin)
     {
-        if (_isGameFinish) return;
+        if (_isGameFinish || !_run.Decide(isWin)) return;
         _isGameFinish = true;
-        Outcome = isWin;
         if (isWin)
         {
             UIManager.Instance?.FinishGame(true);
             return;
         }
-        Tween.DelayedCall(GameConstants.MAX_TIME_FINISH, () => { if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(false); }, ignoreTimeScale: true);
+        // owned by this manager, so a replay or a trip home within the wait ends it with the level
+        Tween.DelayedCall(this, GameConstants.MAX_TIME_FINISH, ReportLoss, ignoreTimeScale: true);
         foreach (var c in _listCharacter) c.OnLose();
+    }
+
+    void ReportLoss()
+    {
+        if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(false);
     }
 
     public void SpawnEffectFight(Vector3 position)
@@ -109,6 +132,6 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         if (!_fightEffect.IsAlive()) return;
         _fightEffect.SetActive(true);
         _fightEffect.Transform.Position = position;
-        Tween.DelayedCall(1f, HideFightEffect, ignoreTimeScale: true);
+        Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
     }
 }

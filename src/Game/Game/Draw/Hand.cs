@@ -13,17 +13,14 @@ public sealed class Hand : Behaviour
     float _totalDistance;
     float _elapsedTime;
     float _distanceMove;
-    int _oldIndexPosition;
-    float _oldDistance;
-    float _distance2Vector;
-    Vector2 _startPos;
-    Vector2 _endPos;
+    /// <summary>The same segment search a walking character keeps.</summary>
+    PathFollower _follower;
 
     protected override void Start()
     {
         if (_path == null) return;
-        _totalDistance = PathMath.Length(_path);
-        _oldDistance = 0;
+        _totalDistance = PathFollower.Length(_path.Positions);
+        _follower._oldDistance = 0;
     }
 
     protected override void FixedUpdate()
@@ -31,16 +28,12 @@ public sealed class Hand : Behaviour
         if (_path == null) return;
         _elapsedTime += Time.DeltaTime;
         _distanceMove = _totalDistance * MathF.Min(_elapsedTime / TravelTime, 1f);
-        if (PathMath.FindSegment(_path, _distanceMove, ref _oldIndexPosition, ref _oldDistance, ref _distance2Vector, out _startPos, out _endPos))
-        {
-            var p = PathMath.PointOnSegment(_startPos, _endPos, _distanceMove - _oldDistance);
+        if (_follower.Seek(_path.Positions, _distanceMove, out var p))
             Transform.Position = new Vector3(p.X, p.Y, 0);
-        }
         if (_elapsedTime >= CycleTime)
         {
             _elapsedTime -= CycleTime;
-            _oldIndexPosition = 0;
-            _oldDistance = 0;
+            _follower.Restart();
         }
     }
 }

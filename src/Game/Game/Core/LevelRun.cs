@@ -1,0 +1,79 @@
+namespace GottaGo;
+
+/// <summary>
+/// One attempt at a level, shared by both modes: its phase (drawing → walking → won or lost),
+/// the outcome that is decided exactly once, and the two moments others listen for.
+/// <para>
+/// A mode's level manager owns one run: it calls <see cref="Begin"/> in its creation step before
+/// the level template is made (so the level's own objects already see <see cref="Current"/>),
+/// <see cref="StartWalk"/> when its characters set off, <see cref="Decide"/> from its
+/// <c>FinishGame</c> (going on only when it answers true) and <see cref="End"/> when it is destroyed.
+/// That is all a new mode needs; the draw-mode <c>GameplayManager</c> and the rope-mode
+/// manager do exactly this and nothing else here.
+/// </para>
+/// <para>
+/// A hazard, a screen or a sound that cares when the walk starts or the level ends attaches to
+/// <see cref="OnWalkStarted"/> / <see cref="OnOutcome"/> in <c>OnEnable</c> and detaches in
+/// <c>OnDisable</c>; it never needs to know which mode runs. Hazards do not decide anything:
+/// touching a character with a collider tagged "Collision" is fatal (<see cref="FatalContact"/>),
+/// and the character reports it to its own manager.
+/// </para>
+/// </summary>
+public sealed class LevelRun
+{
+    LevelRun(string mode) => Mode = mode;
+
+    /// <summary>The run of the level being played, or none outside a gameplay scene.</summary>
+    public static LevelRun? Current { get; private set; }
+
+    /// <summary>Raised once per run, in the frame the characters set off.</summary>
+    public static event Action<LevelRun>? OnWalkStarted;
+
+    /// <summary>Raised once per run when its outcome is decided: true won, false lost.</summary>
+    public static event Action<LevelRun, bool>? OnOutcome;
+
+    /// <summary>The scene that plays it ("Gameplay", "GameplayRope"), for listeners and logs.</summary>
+    public string Mode { get; }
+
+    public RunPhase Phase { get; private set; }
+
+    /// <summary>True won, false lost, none while the level is in play.</summary>
+    public bool? Outcome => Phase switch { RunPhase.Won => true, RunPhase.Lost => false, _ => null };
+
+    public bool IsDecided => Phase is RunPhase.Won or RunPhase.Lost;
+
+    /// <summary>Starts a run and makes it <see cref="Current"/>, replacing any earlier one.</summary>
+    public static LevelRun Begin(string mode)
+    {
+        var run = new LevelRun(mode);
+        Current = run;
+        return run;
+    }
+
+    /// <summary>Moves from drawing to walking and tells the listeners; later calls do nothing.</summary>
+    public void StartWalk()
+    {
+        if (Phase != RunPhase.Drawing) return;
+        Phase = RunPhase.Walking;
+        OnWalkStarted?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Decides the outcome if nothing has been decided yet, tells the listeners and answers true;
+    /// answers false (changing nothing) for every later call, so simultaneous contacts and a
+    /// scheduled win after a loss give exactly one result.
+    /// </summary>
+    public bool Decide(bool isWin)
+    {
+        if (IsDecided) return false;
+        Phase = isWin ? RunPhase.Won : RunPhase.Lost;
+        OnOutcome?.Invoke(this, isWin);
+        return true;
+    }
+
+    /// <summary>The run's scene is going: it stops being <see cref="Current"/> (a newer run is left alone).</summary>
+    public void End()
+    {
+        if (ReferenceEquals(Current, this)) Current = null;
+    }
+}
