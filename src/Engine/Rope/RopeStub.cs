@@ -1,4 +1,5 @@
 using System.Numerics;
+using GottaGo.Engine.Scenes;
 
 namespace GottaGo.Engine.Rope;
 

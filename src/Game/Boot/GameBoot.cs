@@ -64,9 +64,6 @@ public static class GameBoot
         return AllWon(draw) && AllWon(rope) ? ExitOk : ExitFailure;
     }
 
-    static bool LevelExists(int mode, int number) =>
-        Resources.Exists(mode == GameConstants.GAMEPLAY_MODE_ROPE ? GameplayRopeManager.LevelPath(number) : "Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
     static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine("GottaGo: " + message + ".");
@@ -79,19 +76,17 @@ public static class GameBoot
         if (options.ValidateLevels) return Validate(Console.Out);
         bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
         string scene = options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
-        if (options.Level is int wanted && !LevelExists(options.Mode, wanted))
-            return UsageError(stderr, "there is no " + (rope ? "rope " : "draw ") + "level " + wanted + " (the game has " +
-                                      (rope ? "rope levels 1 to " + Resources.Count(GameplayRopeManager.LevelFolder) : "levels 1 to " + Resources.Count("Level")) + ")");
         if (!GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
         if (options.Level is int wanted)
         {
             // the range is whatever the content holds, so new levels need no change here
-            int count = Resources.Count(LevelFolder);
+            string kind = rope ? "rope" : "draw";
+            int count = Resources.Count(rope ? GameplayRopeManager.LevelFolder : LevelFolder);
             if (wanted > count)
                 return UsageError(stderr, count == 0
-                    ? "there are no draw levels in " + Application.ContentPath
-                    : "there is no draw level " + wanted + "; draw levels go from 1 to " + count);
+                    ? "there are no " + kind + " levels in " + Application.ContentPath
+                    : "there is no " + kind + " level " + wanted + "; " + kind + " levels go from 1 to " + count);
         }
 
         string dataDir;

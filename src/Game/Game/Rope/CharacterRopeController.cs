@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GottaGo.Engine;
 
 namespace GottaGo;
@@ -17,12 +18,9 @@ public class CharacterRopeController : CharacterControllerBase
     public Vector3 Offset = new(0, -1.85f, 0);
     public Transform? _destination;
     List<Vector3> _rope = new();
-    float _distance2Vector;
     float _distanceMove;
-    float _oldDistance;
-    Vector2 _startPos;
-    Vector2 _endPos;
-    int _oldIndexPosition;
+    /// <summary>The segment search: the segment being walked and the path length up to its start.</summary>
+    PathFollower _follower;
     float _totalDistance;
     Vector3 _direction;
     Vector3 _startDestinationPos;
@@ -32,7 +30,7 @@ public class CharacterRopeController : CharacterControllerBase
     public IReadOnlyList<Vector3> Path => _rope;
     public float TotalDistance => _totalDistance;
     public float DistanceMoved => _distanceMove;
-    public int SegmentIndex => _oldIndexPosition;
+    public int SegmentIndex => _follower._oldIndexPosition;
     public bool IsArrived => _isDestination;
 
     protected override void Start() => Init();
@@ -51,13 +49,10 @@ public class CharacterRopeController : CharacterControllerBase
     public void SetRope(List<Vector3> rope)
     {
         _rope = rope;
-        _oldIndexPosition = 0;
-        _oldDistance = 0;
+        _follower.Restart();
         _isStarted = true;
-        for (int i = 0; i + 1 < rope.Count; i++) _totalDistance += Planar(rope[i], rope[i + 1]);
+        _totalDistance += PathFollower.Length(CollectionsMarshal.AsSpan(rope));
     }
-
-    static float Planar(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
 
     protected override void FixedUpdate()
     {
@@ -68,29 +63,14 @@ public class CharacterRopeController : CharacterControllerBase
     void Walk(float dt)
     {
         _distanceMove += _speed * dt;
-        _distance2Vector = _oldDistance;
-        for (int i = _oldIndexPosition; i < _rope.Count - 1; i++)
+        if (_follower.Seek(CollectionsMarshal.AsSpan(_rope), _distanceMove, out var p))
         {
-            _oldIndexPosition = i;
-            _oldDistance = _distance2Vector;
-            var a = _rope[i];
-            var b = _rope[i + 1];
-            _startPos = new Vector2(a.X, a.Y);
-            _endPos = new Vector2(b.X, b.Y);
-            _distance2Vector += Vector2.Distance(_startPos, _endPos);
-            if (_distanceMove <= _distance2Vector)
-            {
-                var p = PathMath.PointOnSegment(_startPos, _endPos, MathF.Max(0, _distanceMove - _oldDistance));
-                Transform.Position = new Vector3(p.X + Offset.X, p.Y + Offset.Y, Offset.Z);
-                _direction = new Vector3(_endPos - _startPos, 0);
-                Face(_direction);
-                break;
-            }
+            Transform.Position = new Vector3(p.X + Offset.X, p.Y + Offset.Y, Offset.Z);
+            _direction = new Vector3(_follower.Direction, 0);
+            Transform.LocalScale = Facing.Scale(_direction.X);
         }
         if (_distanceMove >= _totalDistance) OnDestination();
     }
-
-    void Face(Vector3 direction) => Transform.LocalScale = direction.X < 0 ? new Vector3(-1, 1, 1) : Vector3.One;
 
     public override void OnDestination()
     {
@@ -111,7 +91,7 @@ public class CharacterRopeController : CharacterControllerBase
         var goal = GoalPosition();
         Transform.Position = _startDestinationPos + (goal - _startDestinationPos) * t;
         _direction = goal - _startDestinationPos;
-        Face(_direction);
+        Transform.LocalScale = Facing.Scale(_direction.X);
         if (_elapsedDestination < FinalRunSeconds) return;
         _isDestination = true;
         StartRoutine(CCheckFinish());

@@ -20,6 +20,7 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
     List<CharacterRopeController> _listCharacter = new();
     public Material? HintLineMaterial;
     bool _isGameFinish;
+    LevelRun _run = null!;
     /// <summary>The cloud shown where a character meets a hazard.</summary>
     public SceneObject? _fightEffect;
 
@@ -28,7 +29,10 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
     public bool IsGameFinish => _isGameFinish;
 
     /// <summary>The decided outcome: true won, false lost, null while the level is in play.</summary>
-    public bool? Outcome { get; private set; }
+    public bool? Outcome => _run.Outcome;
+
+    /// <summary>This attempt's phase and events.</summary>
+    public LevelRun Run => _run;
 
     /// <summary>How many times the rope was dropped on a goal in this attempt.</summary>
     public int StartCount { get; private set; }
@@ -44,10 +48,17 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
     protected override void Awake()
     {
         base.Awake();
+        _run = LevelRun.Begin("GameplayRope");
         _listCharacter = new List<CharacterRopeController>();
         LoadLevel();
         _rope = SceneObject.FindFirstObjectOfType<Rope>();
         if (_rope == null) Log.Error("GameplayRopeManager: the level has no active rope; it cannot be started");
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _run.End();
     }
 
     void LoadLevel()
@@ -99,6 +110,7 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
             }
             character.SetRope(points);
         }
+        _run.StartWalk();
         if (UIManager.Instance.IsAlive()) UIManager.Instance.HideHint();
     }
 
@@ -111,9 +123,8 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
 
     public void FinishGame(bool isWin)
     {
-        if (_isGameFinish) return;
+        if (_isGameFinish || !_run.Decide(isWin)) return;
         _isGameFinish = true;
-        Outcome = isWin;
         if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(isWin);
         if (isWin) return;
         foreach (var c in _listCharacter) c.OnLose();
@@ -125,7 +136,7 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         _fightEffect.SetActive(false);
         _fightEffect.SetActive(true);
         _fightEffect.Transform.Position = position;
-        Tween.DelayedCall(1f, HideFightEffect, ignoreTimeScale: true);
+        Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
     }
 
     void HideFightEffect()
