@@ -29,7 +29,8 @@ public sealed class RopeLine : Behaviour
         _line.EndColor = Green;
         _line.SortingOrder = SortingOrder;
 
-        var pieces = GetComponentsInChildren<RopePiece>(true);
+        // active pieces only: a rope parks the pieces it does not need under an inactive holder
+        var pieces = GetComponentsInChildren<RopePiece>();
         int k = pieces.Length;
         if (k == 0)
         {
