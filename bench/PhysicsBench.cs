@@ -58,10 +58,10 @@ public static class PhysicsBench
         }
     }
 
-    sealed class Counter : Behaviour
+    sealed class Counter : Behaviour, ITriggerEnter2DHandler
     {
         public static long Enters;
-        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
     }
 
     /// <summary>Brackets the contact pass: one of these runs before the physics world's step, one after.</summary>

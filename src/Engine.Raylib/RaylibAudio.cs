@@ -4,7 +4,6 @@ namespace GottaGo.Engine.RaylibBackend;
 
 using GottaGo.Engine.Audio;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 
 /// <summary>
 /// The sound device through raylib. One-shots play as sound aliases of one loaded sound per

@@ -5,6 +5,8 @@ using RlColor = Raylib_cs.Color;
 
 namespace GottaGo.Engine.RaylibBackend;
 
+using GottaGo.Engine.Audio;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Host;
 using GottaGo.Engine.Input;

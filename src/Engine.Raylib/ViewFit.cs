@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.RaylibBackend;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// Where the 9:16 game view sits in the window: the largest 9:16 rectangle centred in the

@@ -3,6 +3,7 @@ global using GottaGo.Engine.Ads;
 global using GottaGo.Engine.Art;
 global using GottaGo.Engine.Audio;
 global using GottaGo.Engine.Core;
+global using GottaGo.Engine.DevTools;
 global using GottaGo.Engine.Diagnostics;
 global using GottaGo.Engine.Host;
 global using GottaGo.Engine.Input;

@@ -4,8 +4,8 @@ using System.Numerics;
 namespace GottaGo.Engine.Ads;
 
 using GottaGo.Engine.Art;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Templates;
 using GottaGo.Engine.UI;

@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace GottaGo.Engine.Ads;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 
 /// <summary>
 /// The attribution service's stand-in on the desktop: every ad-revenue record becomes one JSON

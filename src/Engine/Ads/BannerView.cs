@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Ads;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// A banner strip at the bottom (or top) of the view. Shown before it has loaded, it appears

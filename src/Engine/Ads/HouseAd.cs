@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Ads;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// One of the game's own ads the local network shows: texts, colours and two pictures from the

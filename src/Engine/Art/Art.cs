@@ -4,8 +4,8 @@ using System.Xml;
 
 namespace GottaGo.Engine.Art;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Templates;

@@ -1,7 +1,6 @@
 namespace GottaGo.Engine.Art;
 
 using GottaGo.Engine.Rendering;
-using GottaGo.Engine.Scenes;
 
 /// <summary>Before anything draws, rasterises cached art again if the view's density changed.</summary>
 public sealed class ArtRefreshSystem : IRenderSystem

@@ -1,6 +1,5 @@
 namespace GottaGo.Engine.Audio;
 
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Scenes;
 
 /// <summary>

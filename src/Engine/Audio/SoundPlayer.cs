@@ -1,7 +1,6 @@
 namespace GottaGo.Engine.Audio;
 
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Timing;
 
@@ -34,7 +33,7 @@ public sealed class SoundPlayer : IUpdateSystem
     public int UpdateOrder => 110;
 
     /// <summary>The output voices go to: the backend's, or a silent one outside a host.</summary>
-    public IAudioOutput Output => GameHost.Current?.Backend.Audio ?? SilentAudioOutput.Instance;
+    public IAudioOutput Output => AudioDevice.Output;
 
     /// <summary>False when nothing can be heard (no device, audio switched off, or the device failed).</summary>
     public bool IsAudible => !_failed && Output.IsAvailable;

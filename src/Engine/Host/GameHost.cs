@@ -1,5 +1,9 @@
 namespace GottaGo.Engine.Host;
 
+using GottaGo.Engine.Art;
+using GottaGo.Engine.Audio;
+using GottaGo.Engine.Core;
+using GottaGo.Engine.DevTools;
 using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Input;
 using GottaGo.Engine.Rendering;
@@ -19,6 +23,7 @@ using GottaGo.Engine.Timing;
 public sealed class GameHost : IDisposable
 {
     readonly DrawList _drawList = new();
+    readonly SystemsOf<IRenderSystem> _renderSystems = new(static s => s.RenderOrder);
     bool _wasFocused = true;
     bool _quitDone;
     PlatformInput _input;
@@ -37,6 +42,8 @@ public sealed class GameHost : IDisposable
         Input.Reset();
         World = World.Reset();
         Current = this;
+        AudioDevice.Source = backend;
+        AddEngineSystems(World);
         if (dataPath != null) Application.PersistentDataPath = dataPath;
         Application.IsHeadless = backend is HeadlessBackend;
         Application.TargetFrameRateChanged += backend.SetTargetFrameRate;
@@ -129,11 +136,22 @@ public sealed class GameHost : IDisposable
         // 6. render
         if (!RenderEnabled) return;
         _drawList.Clear();
-        world.SortSystems();
-        var renders = world.RenderSystems;
+        var renders = _renderSystems.In(world);
         int renderCount = renders.Count;
         for (int i = 0; i < renderCount; i++) renders[i].Render(_drawList);
         Backend.Present(_drawList);
+    }
+
+    /// <summary>
+    /// The engine's always-on systems, registered once per run: art re-rasterised when the view's
+    /// density changes, pointer presses on world colliders, and the physics debug view (F3).
+    /// The game registers its own the same way (World.AddSystem).
+    /// </summary>
+    static void AddEngineSystems(World world)
+    {
+        world.AddSystem(new ArtRefreshSystem());
+        world.AddSystem(new WorldPointerSystem());
+        world.AddSystem(new PhysicsDebugOverlay());
     }
 
     /// <summary>Tells every behaviour and system that the app is quitting, once.</summary>
@@ -157,7 +175,11 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Quit();
-        if (Current == this) Current = null;
+        if (Current == this)
+        {
+            Current = null;
+            AudioDevice.Source = null;
+        }
         Backend.Dispose();
         if (_ownsLogFile) Log.CloseFile();
     }

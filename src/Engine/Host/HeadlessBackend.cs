@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Host;
 
+using GottaGo.Engine.Audio;
 using GottaGo.Engine.Input;
 using GottaGo.Engine.Rendering;
 

@@ -5,6 +5,7 @@ namespace GottaGo.Engine.Input;
 using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Physics2D;
 using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 
 /// <summary>
@@ -54,7 +55,7 @@ public sealed class WorldPointerSystem : IUpdateSystem
     {
         Clear();
         var pos = Input.PointerPosition;
-        var raycasters = World.Current.PointerRaycasters;
+        var raycasters = PointerRaycast.Raycasters(World.Current);
         for (int i = 0; i < raycasters.Count; i++)
             if (raycasters[i].Raycast(pos) != null) return;
 

@@ -11,6 +11,10 @@ using GottaGo.Engine.UI;
 /// </summary>
 public sealed class LocalizationManager : Behaviour
 {
+    // texts ask for the language's face through the interface module's hook; it answers nothing
+    // until a manager has woken, so installing it before the first manager exists changes nothing
+    static LocalizationManager() => Text.LanguageFont = static () => CurrentFont;
+
     string _current = "";
 
     public List<LanguageEntry> Languages { get; set; } = new();

@@ -2,9 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Physics2D;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Input;
-using GottaGo.Engine.Physics3D;
 using GottaGo.Engine.Scenes;
 
 /// <summary>
@@ -13,7 +12,8 @@ using GottaGo.Engine.Scenes;
 /// which colliders overlap and reports the changes:
 /// <list type="bullet">
 /// <item>a pair that starts overlapping sends <c>OnTriggerEnter2D(other)</c> to every enabled
-/// behaviour on both objects; a pair that stops sends <c>OnTriggerExit2D(other)</c>;</item>
+/// behaviour on both objects that is an <see cref="ITriggerEnter2DHandler"/>; a pair that stops sends
+/// <c>OnTriggerExit2D(other)</c> to every <see cref="ITriggerExit2DHandler"/>;</item>
 /// <item>all exits of a step come before all its enters, and within each, pairs go in the order
 /// their colliders were first enabled (the older collider's object hears first), so a thing that
 /// moves from one area into the next in a single step is told it left before it arrived;</item>
@@ -90,9 +90,6 @@ public sealed class Physics2DWorld : IFixedStepSystem
     public Physics2DWorld()
     {
         Array.Fill(_collisionMask, ~0);
-        // pointer presses on colliders and the debug view come with the physics
-        World.Current.GetSystem<WorldPointerSystem>();
-        World.Current.GetSystem<PhysicsDebugOverlay>();
     }
 
     /// <summary>Enabled colliders on active objects.</summary>
@@ -453,8 +450,8 @@ public sealed class Physics2DWorld : IFixedStepSystem
             if (comps[k] is not Behaviour b || !b.Awoken || b.IsDestroyed || !b.Enabled) continue;
             try
             {
-                if (enter) b.CallOnTriggerEnter2D(other);
-                else b.CallOnTriggerExit2D(other);
+                if (enter) { if (b is ITriggerEnter2DHandler h) h.OnTriggerEnter2D(other); }
+                else if (b is ITriggerExit2DHandler h) h.OnTriggerExit2D(other);
             }
             catch (Exception e)
             {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Physics3D;
 
+using GottaGo.Engine.Core;
+
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>; rotation and any scale are followed exactly.</summary>
 public sealed class BoxCollider : Collider
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Physics3D;
 
+using GottaGo.Engine.Core;
+
 /// <summary>
 /// A capsule of <see cref="Height"/> (end to end) and <see cref="Radius"/> along a local axis.
 /// Pegs stand along z, so the rope sees them as circles.

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Physics3D;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Scenes;
 
 /// <summary>

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Physics3D;
 
-using GottaGo.Engine.Input;
-using GottaGo.Engine.Physics2D;
 using GottaGo.Engine.Scenes;
 
 /// <summary>
@@ -16,12 +14,6 @@ public sealed class Physics3DWorld : IWorldSystem
     Collider[] _items = new Collider[32];
     int _count;
     int _nextSerial = 1;
-
-    public Physics3DWorld()
-    {
-        World.Current.GetSystem<WorldPointerSystem>();
-        World.Current.GetSystem<PhysicsDebugOverlay>();
-    }
 
     public int ColliderCount => _count;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Physics3D;
 
+using GottaGo.Engine.Core;
+
 /// <summary>A sphere; under a non-uniform scale it takes the largest axis scale.</summary>
 public sealed class SphereCollider : Collider
 {

@@ -2,9 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Rendering;
 
-using GottaGo.Engine.Host;
-using GottaGo.Engine.Input;
-using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Timing;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Rendering;
 
+using GottaGo.Engine.Core;
+
 /// <summary>
 /// How a renderer paints: a main texture with an offset and a scale (the "_MainTex" property,
 /// scrolled by moving patterns), a tint ("_Color"), and any other named textures, offsets and

@@ -1,5 +1,7 @@
 namespace GottaGo.Engine.Rendering;
 
+using GottaGo.Engine.Core;
+
 /// <summary>
 /// The 3 × 3 grid of a nine-sliced sprite over a rectangle: four x, y, u and v lines each.
 /// Corners keep their size (border pixels ÷ <paramref name="borderPixelsPerUnit"/>); a rectangle

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Rendering;
 
+using GottaGo.Engine.Core;
+
 /// <summary>
 /// A picture cut from a texture: its pixel rectangle (from the texture's top-left), pivot
 /// (0..1 from the bottom-left) and how many of its pixels make one world unit.

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Rendering;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Tweens;
 

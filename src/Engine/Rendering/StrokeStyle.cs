@@ -1,5 +1,7 @@
 namespace GottaGo.Engine.Rendering;
 
+using GottaGo.Engine.Core;
+
 /// <summary>
 /// How <see cref="StrokeTessellator"/> paints a polyline. Lengths are view pixels. Width and
 /// colour run from start to end along the whole length (dashes included).

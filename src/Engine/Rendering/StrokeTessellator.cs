@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Rendering;
 
+using GottaGo.Engine.Core;
+
 /// <summary>
 /// Turns a polyline in view pixels into triangles: one quad per segment, round (or bevel)
 /// joins and round caps as fans fine enough to stay within a quarter pixel of a true circle.

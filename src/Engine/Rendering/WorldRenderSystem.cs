@@ -1,8 +1,6 @@
 namespace GottaGo.Engine.Rendering;
 
-using GottaGo.Engine.Art;
-using GottaGo.Engine.Host;
-using GottaGo.Engine.Scenes;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// The world pass: draws every registered renderer through every enabled camera, lowest
@@ -18,12 +16,6 @@ public sealed class WorldRenderSystem : IRenderSystem
     int _cameraCount;
     Camera[] _cameraOrder = new Camera[4];
     SortItem[] _sortBuffer = new SortItem[256];
-
-    public WorldRenderSystem()
-    {
-        // art must be re-rasterised before anything draws with it
-        World.Current.GetSystem<ArtRefreshSystem>();
-    }
 
     public int RenderOrder => 0;
     public int RendererCount => _rendererCount;

@@ -1,6 +1,5 @@
 namespace GottaGo.Engine.Scenes;
 
-using GottaGo.Engine.Physics2D;
 using GottaGo.Engine.Timing;
 
 /// <summary>
@@ -13,7 +12,8 @@ using GottaGo.Engine.Timing;
 /// <item><c>Start</c> once, before the behaviour's first <c>Update</c> (a behaviour created
 /// during a frame starts at the next frame's start pass). One whose destruction was asked before
 /// then never starts, so it never updates either.</item>
-/// <item>Each frame: <c>FixedUpdate</c> per physics step (then trigger contacts),
+/// <item>Each frame: <c>FixedUpdate</c> per physics step (then trigger contacts, which reach
+/// behaviours that take them: see the 2D physics' trigger handlers),
 /// <c>Update</c>, pointer handlers, routines and invokes, tweens, <c>LateUpdate</c>.</item>
 /// <item><c>OnDisable</c> when disabled, deactivated or about to be destroyed.</item>
 /// <item><c>OnDestroy</c> at the end of the frame in which destruction was asked, after
@@ -22,7 +22,7 @@ using GottaGo.Engine.Timing;
 /// App focus changes reach every active behaviour as <c>OnApplicationPause</c>, closing the
 /// window as <c>OnApplicationQuit</c>.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : Component, IScheduleOwner
 {
     bool _enabled = true;
     internal bool Awoken;
@@ -56,11 +56,8 @@ public abstract class Behaviour : Component
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected virtual void OnTriggerExit2D(Collider2D other) { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
-
 
     // the engine calls the lifecycle through these, so overrides stay plain 'protected override'
     internal void CallAwake() => Awake();
@@ -71,10 +68,11 @@ public abstract class Behaviour : Component
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
-    internal void CallOnTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
-    internal void CallOnTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    object? IScheduleOwner.Holder => SceneObjectOrNull;
+    bool IScheduleOwner.HolderActive => SceneObjectOrNull?.ActiveInHierarchy ?? false;
 
     // ---- routines ----
 

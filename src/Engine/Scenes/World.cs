@@ -1,7 +1,5 @@
 namespace GottaGo.Engine.Scenes;
 
-using GottaGo.Engine.Input;
-using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Timing;
 
 /// <summary>Marker for engine modules that live as long as one world (one run of the host).</summary>
@@ -22,13 +20,6 @@ public interface IUpdateSystem : IWorldSystem
 
 /// <summary>Runs at the end of the frame, after the destroy queue (storage flushes).</summary>
 public interface IEndOfFrameSystem : IWorldSystem { void EndOfFrame(); }
-
-/// <summary>Appends to the frame's draw list. Lower orders draw first (world, then UI, then overlays).</summary>
-public interface IRenderSystem : IWorldSystem
-{
-    int RenderOrder { get; }
-    void Render(DrawList list);
-}
 
 /// <summary>Told when the app quits, after behaviours heard it.</summary>
 public interface IQuitSystem : IWorldSystem { void OnQuit(); }
@@ -66,10 +57,8 @@ public sealed class World
     internal readonly List<IFixedStepSystem> FixedSystems = new();
     internal readonly List<IUpdateSystem> UpdateSystems = new();
     internal readonly List<IEndOfFrameSystem> EndSystems = new();
-    internal readonly List<IRenderSystem> RenderSystems = new();
     internal readonly List<IQuitSystem> QuitSystems = new();
-    /// <summary>Asked before world colliders about every press, highest priority first.</summary>
-    internal readonly List<IPointerRaycaster> PointerRaycasters = new();
+    readonly List<IWorldSystem> _all = new();
 
     internal World()
     {
@@ -89,16 +78,15 @@ public sealed class World
     /// <summary>The module of this type, made and registered on first use.</summary>
     bool _ordersDirty;
 
-    /// <summary>Puts systems added since the last frame into their update and render order (stable for equal orders).</summary>
+    /// <summary>Puts systems added since the last frame into their update order (stable for equal orders).</summary>
     internal void SortSystems()
     {
         if (!_ordersDirty) return;
         _ordersDirty = false;
         StableSort(UpdateSystems, static s => s.UpdateOrder);
-        StableSort(RenderSystems, static s => s.RenderOrder);
     }
 
-    static void StableSort<T>(List<T> list, Func<T, int> order)
+    internal static void StableSort<T>(List<T> list, Func<T, int> order)
     {
         for (int i = 1; i < list.Count; i++)
         {
@@ -131,8 +119,14 @@ public sealed class World
         // systems made mid-frame join at the end of their list and take their place at the next frame
         if (system is IUpdateSystem u) { UpdateSystems.Add(u); _ordersDirty = true; }
         if (system is IEndOfFrameSystem e) EndSystems.Add(e);
-        if (system is IRenderSystem r) { RenderSystems.Add(r); _ordersDirty = true; }
         if (system is IQuitSystem q) QuitSystems.Add(q);
-        if (system is IPointerRaycaster p) { PointerRaycasters.Add(p); PointerRaycasters.Sort((a, b) => b.Priority.CompareTo(a.Priority)); }
+        _all.Add(system);
+        SystemsVersion++;
     }
+
+    /// <summary>Every system of this world, in the order they were added; modules above the scenes pick theirs out (see <see cref="SystemsOf{T}"/>).</summary>
+    public IReadOnlyList<IWorldSystem> Systems => _all;
+
+    /// <summary>Bumped whenever a system is added.</summary>
+    public int SystemsVersion { get; private set; }
 }

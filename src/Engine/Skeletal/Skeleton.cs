@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Skeletal;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Rendering;
 
 /// <summary>
 /// One posed instance of a <see cref="SkeletonData"/>: bones, slots in draw order, the current

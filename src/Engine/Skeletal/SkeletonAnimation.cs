@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Host;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 

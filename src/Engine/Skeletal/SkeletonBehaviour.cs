@@ -1,7 +1,7 @@
 namespace GottaGo.Engine.Skeletal;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Templates;
 using GottaGo.Engine.Timing;

@@ -1,7 +1,6 @@
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Host;
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
 /// <summary>

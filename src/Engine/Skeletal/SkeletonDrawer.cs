@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Skeletal;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 
 /// <summary>Turns a posed skeleton into textured quads, one per visible attachment, in slot order.</summary>

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
 /// <summary>Reads the skeleton JSON described on <see cref="SkeletonData"/>; every refusal names the file and JSON path.</summary>

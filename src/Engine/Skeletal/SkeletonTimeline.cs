@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// Keyed values of one property of one bone or slot. The curve of key i shapes the way to key

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// A named dress of the skeleton: which attachment each slot shows at setup and which palette

@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>A slot of a posed skeleton: its bone, tint and the attachment it shows now.</summary>
 public sealed class Slot

@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>A place in the draw order, fixed to a bone, with a tint and the attachment it shows at setup.</summary>
 public sealed class SlotData

@@ -5,7 +5,7 @@ using Svg.Skia;
 
 namespace GottaGo.Engine.Skeletal;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
 /// <summary>

@@ -1,7 +1,7 @@
 namespace GottaGo.Engine.Storage;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Timing;
 

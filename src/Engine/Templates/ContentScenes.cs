@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Templates;
 
-using GottaGo.Engine.Host;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Scenes;
 
 /// <summary>Scenes from content: "Home" is Content/Scenes/Home.json. <see cref="Register"/> once per run, before the first load.</summary>

@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Templates;
 
-using GottaGo.Engine.Host;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// The one path-addressed, cached way to content under <see cref="Application.ContentPath"/>.

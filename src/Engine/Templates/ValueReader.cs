@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace GottaGo.Engine.Templates;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Scenes;
 
 /// <summary>

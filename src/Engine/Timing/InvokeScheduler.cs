@@ -3,14 +3,13 @@ using System.Reflection;
 namespace GottaGo.Engine.Timing;
 
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Scenes;
 
 /// <summary>Operations invoked by name after a delay in game time.</summary>
 internal sealed class InvokeScheduler
 {
     sealed class Entry
     {
-        public Behaviour Target = null!;
+        public IScheduleOwner Target = null!;
         public string Method = "";
         public Action Call = null!;
         public double Due;
@@ -21,7 +20,7 @@ internal sealed class InvokeScheduler
     static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
     readonly List<Entry> _entries = new();
 
-    public void Schedule(Behaviour target, string methodName, float delay, float repeat)
+    public void Schedule(IScheduleOwner target, string methodName, float delay, float repeat)
     {
         var method = Find(target.GetType(), methodName);
         if (method == null)
@@ -37,7 +36,7 @@ internal sealed class InvokeScheduler
     }
 
     // an operation may return something (the result is dropped); only a void one binds directly
-    static Action Bind(MethodInfo method, Behaviour target) =>
+    static Action Bind(MethodInfo method, IScheduleOwner target) =>
         method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(target) : () => method.Invoke(target, null);
 
     static MethodInfo? Find(Type type, string name)
@@ -53,19 +52,19 @@ internal sealed class InvokeScheduler
         }
     }
 
-    public void Cancel(Behaviour target, string? methodName)
+    public void Cancel(IScheduleOwner target, string? methodName)
     {
         foreach (var e in _entries)
             if (e.Target == target && (methodName == null || e.Method == methodName)) e.Cancelled = true;
     }
 
-    public void CancelAllOn(SceneObject obj)
+    public void CancelAllOn(object holder)
     {
         if (_entries.Count == 0) return;
-        foreach (var e in _entries) if (e.Target.SceneObjectOrNull == obj) e.Cancelled = true;
+        foreach (var e in _entries) if (ReferenceEquals(e.Target.Holder, holder)) e.Cancelled = true;
     }
 
-    public bool IsPending(Behaviour target, string methodName)
+    public bool IsPending(IScheduleOwner target, string methodName)
     {
         foreach (var e in _entries)
             if (!e.Cancelled && e.Target == target && e.Method == methodName) return true;

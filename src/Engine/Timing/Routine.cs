@@ -1,7 +1,6 @@
 namespace GottaGo.Engine.Timing;
 
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Scenes;
 
 internal enum WaitKind : byte { NextFrame, EndOfFrame, Seconds, RealSeconds, Until, While, Nested, ForRoutine }
 
@@ -37,7 +36,7 @@ public readonly struct Wait
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator<Wait>> Stack = new();
-    internal Behaviour? Owner;
+    internal IScheduleOwner? Owner;
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;
@@ -55,11 +54,11 @@ internal sealed class RoutineRunner
 
     public int Count => _running.Count;
 
-    public Routine Start(Behaviour owner, IEnumerator<Wait> body)
+    public Routine Start(IScheduleOwner owner, IEnumerator<Wait> body)
     {
         var r = new Routine { Owner = owner, IsRunning = true };
         r.Stack.Push(body);
-        if (!(owner.SceneObjectOrNull?.ActiveInHierarchy ?? false))
+        if (!owner.HolderActive)
         {
             Log.Warning("Routine couldn't be started because the object '" + owner.Name + "' is inactive.");
             r.IsRunning = false;
@@ -72,15 +71,15 @@ internal sealed class RoutineRunner
 
     public void Stop(Routine r) => r.IsRunning = false;
 
-    public void StopAll(Behaviour owner)
+    public void StopAll(IScheduleOwner owner)
     {
         foreach (var r in _running) if (r.Owner == owner) r.IsRunning = false;
     }
 
-    public void StopAllOn(SceneObject obj)
+    public void StopAllOn(object holder)
     {
         if (_running.Count == 0) return;
-        foreach (var r in _running) if (r.Owner?.SceneObjectOrNull == obj) r.IsRunning = false;
+        foreach (var r in _running) if (r.Owner != null && ReferenceEquals(r.Owner.Holder, holder)) r.IsRunning = false;
     }
 
     /// <summary>The per-frame pass: resumes every routine whose wait is over.</summary>

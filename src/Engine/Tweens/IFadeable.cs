@@ -1,6 +1,6 @@
 namespace GottaGo.Engine.Tweens;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// Something with a tint that fade and colour tweens can drive (sprite renderers, UI images

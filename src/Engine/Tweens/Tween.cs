@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Tweens;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 
 /// <summary>

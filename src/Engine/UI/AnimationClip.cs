@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.UI;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Timing;
 using GottaGo.Engine.Tweens;
 

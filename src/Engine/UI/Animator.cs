@@ -3,8 +3,8 @@ using System.Reflection;
 
 namespace GottaGo.Engine.UI;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Templates;
 using GottaGo.Engine.Timing;

@@ -3,8 +3,7 @@ using System.Text.Json;
 
 namespace GottaGo.Engine.UI;
 
-using GottaGo.Engine.Host;
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
 /// <summary>

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace GottaGo.Engine.UI;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 using GottaGo.Engine.Tweens;
 

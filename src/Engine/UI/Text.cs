@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.UI;
 
-using GottaGo.Engine.Localization;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 
 /// <summary>
@@ -32,6 +32,12 @@ public sealed class Text : Graphic
     GlyphAtlas? _atlas;
 
     public Text() { RaycastTarget = false; }
+
+    /// <summary>
+    /// The current language's face for texts without a face of their own. The localisation module,
+    /// which sits above the interface, installs it; until then texts use the regular face.
+    /// </summary>
+    public static Func<Font?>? LanguageFont { get; set; }
 
     public string Value
     {
@@ -76,7 +82,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            var f = _font ?? LocalizationManager.CurrentFont ?? Font.Regular;
+            var f = _font ?? LanguageFont?.Invoke() ?? Font.Regular;
             return _bold ? f.BoldVariant ?? f : f;
         }
     }

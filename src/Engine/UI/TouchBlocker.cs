@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace GottaGo.Engine.UI;
 
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// An invisible raycast target: while active it swallows every press on its canvas (full

@@ -2,10 +2,9 @@ using System.Numerics;
 
 namespace GottaGo.Engine.UI;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
-using GottaGo.Engine.Host;
 using GottaGo.Engine.Rendering;
-using GottaGo.Engine.Scenes;
 
 /// <summary>
 /// Draws the enabled root canvases after the world (render order 1000), lowest

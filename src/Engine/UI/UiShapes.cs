@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace GottaGo.Engine.UI;
 
-using GottaGo.Engine.Host;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Templates;
 

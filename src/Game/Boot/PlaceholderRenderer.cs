@@ -42,7 +42,7 @@ public sealed class PlaceholderRenderer : IRenderSystem
     public void Render(DrawList list)
     {
         if (Screen == null || !Screen.IsActiveAndEnabled) return;
-        float w = Engine.Host.Screen.Width, h = Engine.Host.Screen.Height;
+        float w = Engine.Core.Screen.Width, h = Engine.Core.Screen.Height;
         float u = MathF.Min(w / 540f, h / 960f);
         float t = Time.UnscaledTime;
 

@@ -264,11 +264,11 @@ public sealed class ContactTests
     }
 
     /// <summary>Counts contacts without allocating.</summary>
-    sealed class Counter : Behaviour
+    sealed class Counter : Behaviour, ITriggerEnter2DHandler, ITriggerExit2DHandler
     {
         public static int Enters, Exits;
-        protected override void OnTriggerEnter2D(Collider2D other) => Enters++;
-        protected override void OnTriggerExit2D(Collider2D other) => Exits++;
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+        public void OnTriggerExit2D(Collider2D other) => Exits++;
     }
 
     [Fact]

@@ -77,16 +77,16 @@ internal static class PhysicsKit
 }
 
 /// <summary>Writes every contact it hears as "self+other" or "self-other" into a shared log.</summary>
-internal sealed class ContactProbe : Behaviour
+internal sealed class ContactProbe : Behaviour, ITriggerEnter2DHandler, ITriggerExit2DHandler
 {
     public static readonly List<string> Events = new();
     public Action<ContactProbe, Collider2D>? OnEnter;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         Events.Add(Name + "+" + other.Name);
         OnEnter?.Invoke(this, other);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other) => Events.Add(Name + "-" + other.Name);
+    public void OnTriggerExit2D(Collider2D other) => Events.Add(Name + "-" + other.Name);
 }

@@ -2,6 +2,7 @@ using SkiaSharp;
 
 namespace GottaGo.Engine.UI;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 
 /// <summary>One rasterised glyph: where it sits in the atlas and how it hangs off the pen.</summary>

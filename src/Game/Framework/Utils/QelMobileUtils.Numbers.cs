@@ -21,7 +21,7 @@ public static partial class QelMobileUtils
     public static string ConvertPriceString(string str, bool isCurrencyRight) => str;
 
     /// <summary>Wraps <paramref name="message"/> in a rich-text colour tag of the colour's red, green and blue (alpha unused).</summary>
-    public static string Color(object? message, Engine.Rendering.Color color) =>
+    public static string Color(object? message, Engine.Core.Color color) =>
         string.Format(CultureInfo.InvariantCulture, "<color=#{0:X2}{1:X2}{2:X2}>{3}</color>",
             ToByte(color.r), ToByte(color.g), ToByte(color.b), message);
 

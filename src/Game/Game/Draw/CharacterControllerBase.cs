@@ -15,7 +15,7 @@ namespace GottaGo;
 /// its own manager. Walking along points is a <see cref="PathFollower"/>.
 /// </para>
 /// </summary>
-public abstract class CharacterControllerBase : Behaviour
+public abstract class CharacterControllerBase : Behaviour, ITriggerEnter2DHandler
 {
     public int CharacterId;
     protected bool _isStarted;
@@ -91,7 +91,7 @@ public abstract class CharacterControllerBase : Behaviour
         _animator.AnimationState.SetAnimation(0, "pee_loop", true);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public virtual void OnTriggerEnter2D(Collider2D other)
     {
         if (!FatalContact.IsFatal(other)) return;
         if (GameConstants.VibrateStatus && AudioManager.Instance.IsAlive())

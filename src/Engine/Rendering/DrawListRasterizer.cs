@@ -1,8 +1,6 @@
 using SkiaSharp;
 
-namespace GottaGo.Engine.Diagnostics;
-
-using GottaGo.Engine.Rendering;
+namespace GottaGo.Engine.Rendering;
 
 /// <summary>
 /// Paints a frame's draw list into a bitmap with Skia — the same textured, vertex-coloured

@@ -1,9 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine.Input;
+namespace GottaGo.Engine.Rendering;
 
-using GottaGo.Engine.Host;
-using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// The stand-in camera used until a real one is installed: orthographic, showing

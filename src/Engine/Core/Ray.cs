@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine.Physics3D;
+namespace GottaGo.Engine.Core;
 
 /// <summary>A half-line: an origin and a unit direction (a zero direction stays zero and hits nothing).</summary>
 public readonly struct Ray : IEquatable<Ray>

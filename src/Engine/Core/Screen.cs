@@ -1,6 +1,4 @@
-namespace GottaGo.Engine.Host;
-
-using GottaGo.Engine.Rendering;
+namespace GottaGo.Engine.Core;
 
 /// <summary>The game view: its pixel size, density and the safe area (the whole view on the desktop).</summary>
 public static class Screen

@@ -1,9 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine.Input;
+namespace GottaGo.Engine.Rendering;
 
-using GottaGo.Engine.Physics3D;
-using GottaGo.Engine.Rendering;
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Scenes;
 
 /// <summary>The current world's view ↔ world mapping (see <see cref="IWorldRayProvider"/>).</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace GottaGo.Engine.Rendering;
+namespace GottaGo.Engine.Core;
 
 /// <summary>Four floats from 0 to 1: red, green, blue, alpha.</summary>
 public struct Color : IEquatable<Color>

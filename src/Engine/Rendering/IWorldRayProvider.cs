@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace GottaGo.Engine.Input;
+namespace GottaGo.Engine.Rendering;
 
-using GottaGo.Engine.Physics3D;
+using GottaGo.Engine.Core;
 
 /// <summary>
 /// How view pixels (origin bottom-left) relate to the world: the gameplay camera implements it

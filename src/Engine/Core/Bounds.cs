@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GottaGo.Engine.Physics3D;
+namespace GottaGo.Engine.Core;
 
 /// <summary>An axis-aligned box in world space, by centre and extents (half sizes).</summary>
 public readonly struct Bounds : IEquatable<Bounds>

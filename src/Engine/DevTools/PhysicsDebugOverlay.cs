@@ -1,8 +1,10 @@
 using System.Numerics;
 
-namespace GottaGo.Engine.Physics2D;
+namespace GottaGo.Engine.DevTools;
 
+using GottaGo.Engine.Core;
 using GottaGo.Engine.Input;
+using GottaGo.Engine.Physics2D;
 using GottaGo.Engine.Physics3D;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace GottaGo.Engine.Host;
+namespace GottaGo.Engine.Core;
 
 /// <summary>The running app: its data folder, version, frame-rate request and quit.</summary>
 public static class Application

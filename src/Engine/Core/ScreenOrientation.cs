@@ -1,4 +1,4 @@
-namespace GottaGo.Engine.Host;
+namespace GottaGo.Engine.Core;
 
 /// <summary>How the view is turned. The desktop view is portrait while it is taller than wide.</summary>
 public enum ScreenOrientation { Unknown, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }
