@@ -49,7 +49,7 @@ public sealed class EndPointTests
         Assert.Equal(1f, s.Screen(edge).X, 1);
         s.DragToScreen(new Vector2(-20, y), pixelsPerFrame: 1000);
         Assert.Equal(edge, s.End.Transform.Position);
-        s.DragToScreen(new Vector2(1, GottaGo.Engine.Host.Screen.Height + 30), pixelsPerFrame: 1000);
+        s.DragToScreen(new Vector2(1, GottaGo.Engine.Core.Screen.Height + 30), pixelsPerFrame: 1000);
         Assert.Equal(edge, s.End.Transform.Position);
         s.Release();
     }
