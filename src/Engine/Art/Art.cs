@@ -76,7 +76,7 @@ public static class Art
 
         if (!File.Exists(full)) throw new ContentException(display, "$", "art file not found (looked for " + full + ")");
         string text;
-        try { text = File.ReadAllText(full); }
+        try { text = ContentFile.ReadText(full, display); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(display, "$", "art file could not be read: " + e.Message);

@@ -21,6 +21,7 @@ public static class SvgRasterizer
     /// </summary>
     public static SvgRaster Rasterize(string svgText, string sourceName, Func<float, float, float> pickScale)
     {
+        SvgGuard.Check(svgText, sourceName);
         using var svg = new SKSvg();
         SKPicture? picture;
         try { picture = svg.FromSvg(svgText); }

@@ -17,7 +17,7 @@ public static class WavFile
     public static AudioClip Read(string path)
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        try { data = ContentFile.ReadBytes(path, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path + ": cannot read the sound file (" + e.Message + ")");

@@ -45,6 +45,19 @@ public static class SceneManager
     /// <summary>Loads in the background; the new scene appears at the end of a frame once allowed.</summary>
     public static SceneLoadOperation? LoadSceneAsync(string name) => Registry.RequestLoadAsync(name);
 
+    /// <summary>
+    /// Builds what a player sees instead of a scene whose build threw: the engine has already
+    /// logged the failure and removed what the build had made. Without a handler the screen stays empty.
+    /// </summary>
+    public static Action<Scene, Exception>? BuildFailedScreen
+    {
+        get => Registry.BuildFailedScreen;
+        set => Registry.BuildFailedScreen = value;
+    }
+
+    /// <summary>The scene builds that failed in this run, oldest first ("scene: reason").</summary>
+    public static IReadOnlyList<string> BuildFailures => Registry.BuildFailures;
+
     /// <summary>Raised after a scene has been built and made active.</summary>
     public static event Action<Scene>? SceneLoaded
     {
@@ -70,6 +83,8 @@ internal sealed class SceneRegistry
 
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene => _persistent;
+    public Action<Scene, Exception>? BuildFailedScreen { get; set; }
+    public List<string> BuildFailures { get; } = new();
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>The active scene, then the kept objects' scene when it holds any; walking it allocates nothing.</summary>
@@ -176,8 +191,26 @@ internal sealed class SceneRegistry
         catch (Exception e)
         {
             Log.Error("Scene '" + name + "' failed to build: " + e.Message);
+            BuildFailures.Add(name + ": " + e.Message);
+            ShowBuildFailure(scene, e);
         }
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Clears away the half-built scene and lets the failure screen take its place.</summary>
+    void ShowBuildFailure(Scene scene, Exception failure)
+    {
+        foreach (var r in scene.Roots.ToArray()) _world.Lifecycle.DestroyNow(r);
+        _world.Lifecycle.FlushDestroyQueue();
+        if (BuildFailedScreen == null) return;
+        try
+        {
+            BuildFailedScreen(scene, failure);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The failure screen for scene '" + scene.Name + "' could not be built either: " + e.Message);
+        }
     }
 
     public bool HasPendingActivation => _requested != null;

@@ -103,7 +103,7 @@ public sealed class SkeletonData
         if (Cache.TryGetValue(full, out var cached)) return cached;
         if (!File.Exists(full)) throw new ContentException(rel, "$", "skeleton file not found under " + root);
         string json;
-        try { json = File.ReadAllText(full); }
+        try { json = ContentFile.ReadText(full, rel); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(rel, "$", "cannot be read: " + e.Message);

@@ -31,7 +31,11 @@ internal sealed class SkeletonJson
         {
             throw new ContentException(file, "$", "not valid JSON (line " + (e.LineNumber + 1) + "): " + e.Message);
         }
-        using (doc) return new SkeletonJson(file, contentRoot).Read(doc.RootElement, name);
+        using (doc)
+        {
+            ContentFile.RequireFiniteNumbers(doc.RootElement, file);
+            return new SkeletonJson(file, contentRoot).Read(doc.RootElement, name);
+        }
     }
 
     SkeletonData Read(JsonElement root, string name)

@@ -5,6 +5,7 @@ using Svg.Skia;
 
 namespace GottaGo.Engine.Skeletal;
 
+using GottaGo.Engine.Art;
 using GottaGo.Engine.Core;
 using GottaGo.Engine.Templates;
 
@@ -40,16 +41,22 @@ public sealed class SvgPart
         string full = System.IO.Path.Combine(contentRoot, relativePath);
         if (!File.Exists(full)) throw new ContentException(ownerFile, jsonPath, "part file not found: " + relativePath);
         string text;
-        try { text = File.ReadAllText(full); }
+        try { text = ContentFile.ReadText(full, relativePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(ownerFile, jsonPath, "part file cannot be read: " + relativePath + " (" + e.Message + ")");
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException(ownerFile, jsonPath, relativePath + " " + e.Reason, e);
         }
         return FromText(relativePath, text, ownerFile, jsonPath);
     }
 
     internal static SvgPart FromText(string path, string text, string ownerFile, string jsonPath)
     {
+        try { SvgGuard.Check(text, path); }
+        catch (ContentException e) { throw new ContentException(ownerFile, jsonPath, path + ": " + e.Reason, e); }
         RectF? viewBox = null;
         float width = 0, height = 0;
         try

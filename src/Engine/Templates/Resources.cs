@@ -97,7 +97,7 @@ public static class Resources
         {
             var file = FullPath(key) + ext;
             if (!System.IO.File.Exists(file)) continue;
-            try { return System.IO.File.ReadAllText(file); }
+            try { return ContentFile.ReadText(file, key + ext); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new ContentException(key + ext, "$", "cannot be read: " + e.Message, e);
@@ -268,7 +268,7 @@ public static class Resources
 
     static string ReadFile(string full, string fileName)
     {
-        try { return System.IO.File.ReadAllText(full); }
+        try { return ContentFile.ReadText(full, fileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(fileName, "$", "cannot be read: " + e.Message, e);

@@ -67,7 +67,11 @@ public static class TemplateLoader
     {
         try
         {
-            return JsonDocument.Parse(text, Options);
+            ContentFile.CheckLength(text, file);
+            var doc = JsonDocument.Parse(text, Options);
+            try { ContentFile.RequireFiniteNumbers(doc.RootElement, file); }
+            catch { doc.Dispose(); throw; }
+            return doc;
         }
         catch (JsonException e)
         {

@@ -55,7 +55,7 @@ public sealed class AnimatorController
         if (Loaded.TryGetValue(path, out var cached)) return cached;
         var file = Path.Combine(Application.ContentPath, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
         string json;
-        try { json = File.ReadAllText(file); }
+        try { json = ContentFile.ReadText(file, path + ".json"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path + ".json", "$", "animator controller not found: " + e.Message);
@@ -74,6 +74,7 @@ public sealed class AnimatorController
         catch (JsonException e) { throw new ContentException(sourceName, "$", "not valid JSON: " + e.Message); }
         using (doc)
         {
+            ContentFile.RequireFiniteNumbers(doc.RootElement, sourceName);
             var root = doc.RootElement;
             Expect(root, JsonValueKind.Object, sourceName, "$");
             var controller = new AnimatorController(Path.GetFileNameWithoutExtension(sourceName));

@@ -64,6 +64,15 @@ public static class GameBoot
         return AllWon(draw) && AllWon(rope) ? ExitOk : ExitFailure;
     }
 
+    /// <summary>Loads every content file by its kind and reports each one that fails.</summary>
+    static int ValidateContent(TextWriter stdout)
+    {
+        Log.ConsoleOutput = false;
+        var failures = ContentValidator.ValidateAll(Application.ContentPath, stdout, out int files);
+        stdout.WriteLine(ContentValidator.Summary(files, failures));
+        return files > 0 && failures.Count == 0 ? ExitOk : ExitFailure;
+    }
+
     static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine("GottaGo: " + message + ".");
@@ -74,6 +83,7 @@ public static class GameBoot
     static int Run(LaunchOptions options, TextWriter stderr)
     {
         if (options.ValidateLevels) return Validate(Console.Out);
+        if (options.ValidateContent) return ValidateContent(Console.Out);
         bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
         string scene = options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
         if (!GameScenes.IsKnown(scene))
@@ -134,8 +144,7 @@ public static class GameBoot
         if (options.Level is int level)
         {
             GameConstants.GAMEPLAY_MODE = options.Mode;
-            if (rope) GameplayRopeManager.OverrideLevel = level;
-            else GameplayManager.OverrideLevel = level;
+            LevelProgress.StartPractice(level, options.Mode);
         }
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
@@ -151,6 +160,13 @@ public static class GameBoot
             Log.Info("Screenshot saved: " + path);
         }
         Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");
+        var failures = SceneManager.BuildFailures;
+        if (failures.Count > 0)
+        {
+            // the player saw the error screen; the exit code tells scripts the run was not fine
+            stderr.WriteLine("GottaGo: " + failures.Count + " screen(s) could not be built; the first: " + failures[0]);
+            return ExitFailure;
+        }
         return ExitOk;
     }
 }

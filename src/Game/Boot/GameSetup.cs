@@ -10,13 +10,13 @@ public static class GameSetup
     {
         if (contentPath != null) Application.ContentPath = contentPath;
         AssetManager.ResetForRun();
-        GameplayManager.OverrideLevel = 0;
-        GameplayRopeManager.OverrideLevel = 0;
+        LevelProgress.Reset();
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);
         UiTemplates.Register();
         GameScenes.RegisterAll();
+        SceneErrorScreen.Install();
         ContentScenes.Register();
         DataManager.EnsureCreated();
         // the run-long ad controller, kept across scene loads

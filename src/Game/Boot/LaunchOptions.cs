@@ -20,6 +20,7 @@ public sealed class LaunchOptions
           --level N            play level N (stored progress is left alone)
           --mode draw|rope     which mode --level plays (default draw)
           --validate-levels    play every level's hint (both modes) headlessly and report; exit 1 if any fails
+          --validate-content   load every content file and report each failure by file and JSON path; exit 1 if any fails
           --ads on|off         show ads from the local ad network, or none at all (default on)
           --ad-fill SHARE      share of ad loads that fill, 0 to 1 (default 1)
           --ad-latency SECONDS how long an ad takes to load, 0 to 60 (default 0.5)
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
     public string? ConfigUrl { get; private set; }
     public string? IpUrl { get; private set; }
     public bool ValidateLevels { get; private set; }
+    public bool ValidateContent { get; private set; }
     public bool? Ads { get; private set; }
     public float? AdFill { get; private set; }
     public float? AdLatency { get; private set; }
@@ -114,6 +116,10 @@ public sealed class LaunchOptions
                     Flag(name, inline);
                     o.ValidateLevels = true;
                     break;
+                case "--validate-content":
+                    Flag(name, inline);
+                    o.ValidateContent = true;
+                    break;
                 case "--config-url":
                     o.ConfigUrl = WebAddress(name, Value(args, ref i, name, inline));
                     break;
@@ -166,7 +172,7 @@ public sealed class LaunchOptions
     }
 
     static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
-        or "--level" or "--mode" or "--validate-levels" or "--ads" or "--ad-fill" or "--ad-latency"
+        or "--level" or "--mode" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
         or "--config-url" or "--ip-url";
 
     /// <summary>Remote addresses are http or https only: anything else could make the game open files or programs.</summary>

@@ -18,7 +18,7 @@ public sealed class GameSettingScriptable
             string file = Path.Combine(Application.ContentPath, ResourcePath + ".json");
             try
             {
-                return TemplateLoader.ReadData<GameSettingScriptable>(File.ReadAllText(file), ResourcePath + ".json");
+                return TemplateLoader.ReadData<GameSettingScriptable>(ContentFile.ReadText(file, ResourcePath + ".json"), ResourcePath + ".json");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
             {

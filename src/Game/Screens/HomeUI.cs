@@ -114,7 +114,7 @@ public sealed class HomeUI : Behaviour
             return false;
         }
         var transition = TransitionScene.Instance;
-        if (transition.IsAlive()) transition.OnOpenScene(() => SceneManager.LoadScene(scene));
+        if (transition.IsAlive()) transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
         else SceneManager.LoadScene(scene);
         return true;
     }

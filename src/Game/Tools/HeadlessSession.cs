@@ -28,10 +28,22 @@ public sealed class HeadlessSession : IDisposable
 
     public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds / Backend.FrameDelta));
 
-    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> without touching stored progress.</summary>
+    /// <summary>Opens the draw-mode scene on level <paramref name="level"/> as a player who has reached it (the level is stored); 0 plays the stored level.</summary>
     public void StartLevel(int level)
     {
-        GameplayManager.OverrideLevel = level;
+        if (level > 0) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
+        OpenGameplay();
+    }
+
+    /// <summary>Opens draw level <paramref name="level"/> as the command line's --level does: a practice run that stores no level number.</summary>
+    public void StartPractice(int level)
+    {
+        LevelProgress.StartPractice(level);
+        OpenGameplay();
+    }
+
+    void OpenGameplay()
+    {
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         SceneManager.LoadScene("Gameplay");
         Frame(2);
@@ -44,10 +56,13 @@ public sealed class HeadlessSession : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Opens the rope-mode scene on rope level <paramref name="level"/> without touching stored progress.</summary>
+    /// <summary>
+    /// Opens the rope-mode scene on rope level <paramref name="level"/> as the command line's
+    /// --level N --mode rope does (a practice run that stores no level number); 0 plays the stored level.
+    /// </summary>
     public void StartRopeLevel(int level)
     {
-        GameplayRopeManager.OverrideLevel = level;
+        if (level > 0) LevelProgress.StartPractice(level, GameConstants.GAMEPLAY_MODE_ROPE);
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
         SceneManager.LoadScene("GameplayRope");
         Frame(2);
@@ -91,8 +106,7 @@ public sealed class HeadlessSession : IDisposable
 
     public void Dispose()
     {
-        GameplayManager.OverrideLevel = 0;
-        GameplayRopeManager.OverrideLevel = 0;
+        LevelProgress.Reset();
         Host.Dispose();
     }
 }

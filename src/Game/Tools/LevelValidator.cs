@@ -61,7 +61,7 @@ public static class LevelValidator
         try
         {
             using var session = new HeadlessSession(dataDir, contentPath);
-            session.StartLevel(level);
+            session.StartPractice(level);
             return PlayHint(session, level);
         }
         catch (ContentException e)

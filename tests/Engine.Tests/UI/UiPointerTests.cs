@@ -256,4 +256,31 @@ public sealed class UiPointerTests
         Assert.Equal(2400 - 800, content.AnchoredPosition.Y, 1);
         Assert.Equal(0, scroll.VerticalNormalizedPosition, 3);
     }
+
+    [Theory]
+    [InlineData("captured by an overlay")]
+    [InlineData("focus lost")]
+    public void A_press_taken_away_lets_go_of_its_button_without_a_click(string how)
+    {
+        var (t, _, _) = Scene();
+        using var _t = t;
+        t.Backend.PointerDown(Overlap);
+        t.Frames(1);
+        if (how == "focus lost") t.Backend.SetFocus(false);
+        else Engine.Input.Input.PointerCaptured = true;
+        t.Frames(1);
+        Assert.True(Engine.Input.Input.PointerCancelled);
+        Assert.True(Engine.Input.Input.GetMouseButtonUp(0));
+        t.Frames(1);
+        Assert.False(Engine.Input.Input.PointerCancelled);
+        t.Backend.PointerUp(Overlap);
+        Engine.Input.Input.PointerCaptured = false;
+        t.Backend.SetFocus(true);
+        t.Frames(2);
+        Assert.Equal(new[] { "top.down", "top.up" }, Log);
+
+        // the next press is an ordinary one again
+        Tap(t, Overlap);
+        Assert.Equal(new[] { "top.down", "top.up", "top.down", "top.up", "top.click" }, Log);
+    }
 }

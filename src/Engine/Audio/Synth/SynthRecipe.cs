@@ -109,7 +109,7 @@ public sealed class SynthRecipe
     public static SynthRecipe ReadFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = ContentFile.ReadText(path, path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(path, "$", "cannot read the recipe (" + e.Message + ")");
@@ -128,6 +128,7 @@ public sealed class SynthRecipe
         }
         using (doc)
         {
+            ContentFile.RequireFiniteNumbers(doc.RootElement, file);
             var r = new SynthRecipe { Name = defaultName };
             var reader = new Reader(file);
             var root = reader.Object(doc.RootElement, "$");

@@ -33,9 +33,6 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     public SceneObject? LevelObject { get; private set; }
     public int LoadedLevelNumber { get; private set; }
 
-    /// <summary>When set, the next manager plays this level without reading stored progress (development runs).</summary>
-    public static int OverrideLevel { get; set; }
-
     /// <summary>The first level the random replay past the end may pick.</summary>
     public const int RandomLevelFloor = 20;
 
@@ -55,11 +52,10 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 
     void LoadLevel()
     {
-        int stored = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1);
+        int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL);
         int count = Resources.Count("Level");
         int number;
-        if (OverrideLevel > 0) number = OverrideLevel;
-        else if (DataManager.Instance.currentLevel != 0) number = DataManager.Instance.currentLevel;
+        if (DataManager.Instance.currentLevel != 0) number = DataManager.Instance.currentLevel;
         else if (stored > count)
         {
             // past the last level a replayable one is drawn, never the last; with fewer than

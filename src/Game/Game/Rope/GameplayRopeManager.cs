@@ -40,9 +40,6 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
     public SceneObject? LevelObject { get; private set; }
     public int LoadedLevelNumber { get; private set; }
 
-    /// <summary>When set, the next manager plays this level without reading stored progress (development runs).</summary>
-    public static int OverrideLevel { get; set; }
-
     public static string LevelPath(int number) => LevelFolder + "/Level" + number.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake()
@@ -63,10 +60,11 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
 
     void LoadLevel()
     {
-        int stored = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, 1);
+        int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE);
         int count = Resources.Count(LevelFolder);
         int number;
-        if (OverrideLevel > 0) number = OverrideLevel;
+        int opening = LevelProgress.TakeOpeningRopeLevel();
+        if (opening > 0) number = opening;
         else if (DataManager.Instance.currentRopeLevel != 0) number = DataManager.Instance.currentRopeLevel;
         else if (stored >= count)
         {
