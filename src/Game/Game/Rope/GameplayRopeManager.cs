@@ -131,9 +131,10 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
     public void SpawnEffectFight(Vector3 position)
     {
         if (!_fightEffect.IsAlive()) return;
+        // placed before it shows, so its burst starts where the contact is
         _fightEffect.SetActive(false);
-        _fightEffect.SetActive(true);
         _fightEffect.Transform.Position = position;
+        _fightEffect.SetActive(true);
         Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
     }
 
