@@ -58,10 +58,9 @@ public static class GameBoot
         Log.ConsoleOutput = false;
         var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
         var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
-        stdout.WriteLine("draw: " + LevelValidator.Summary(draw));
-        stdout.WriteLine("rope: " + LevelValidator.Summary(rope));
-        static bool AllWon(List<LevelValidator.LevelReport> r) => r.Count > 0 && r.TrueForAll(x => x.Result == LevelValidator.Result.Won);
-        return AllWon(draw) && AllWon(rope) ? ExitOk : ExitFailure;
+        stdout.WriteLine("draw mode: " + LevelValidator.Summary(draw));
+        stdout.WriteLine("rope mode: " + RopeLevelValidator.Summary(rope));
+        return LevelValidator.Passed(draw) && RopeLevelValidator.Passed(rope) ? ExitOk : ExitFailure;
     }
 
     /// <summary>Loads every content file by its kind and reports each one that fails.</summary>

@@ -113,7 +113,7 @@ public static class RopeLevelValidator
         var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
         finger.AddRange(shape.route);
         int startsBefore = manager.StartCount;
-        session.Draw(finger, FingerStep, HoldFrames);
+        session.Draw(finger, FingerStep, holdFrames: HoldFrames);
         if (manager.StartCount == startsBefore)
         {
             var at = end.Transform.Position;
@@ -150,4 +150,9 @@ public static class RopeLevelValidator
         }
         return null;
     }
+
+    public static bool Passed(List<LevelReport> reports) => reports.Count > 0 && reports.TrueForAll(r => r.Result == Result.Won);
+
+    public static string Summary(List<LevelReport> reports) =>
+        FormattableString.Invariant($"{reports.Count(r => r.Result == Result.Won)} of {reports.Count} rope levels won by their hints");
 }
