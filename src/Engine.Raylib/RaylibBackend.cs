@@ -179,8 +179,9 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         try
         {
-            string folder = Path.Combine(Path.GetTempPath(), "gottago-raylib-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
+            string temp = Path.GetTempPath();
+            CaptureFolder.CleanLeftovers(temp);
+            string folder = CaptureFolder.Create(temp);
             string back = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(folder);
             try { Raylib.GetWorkingDirectory(); }
@@ -195,17 +196,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     void DiscardRaylibCaptures(bool removeFolder = false)
     {
-        if (_raylibCaptureFolder == null) return;
-        try
-        {
-            if (!Directory.Exists(_raylibCaptureFolder)) return;
-            foreach (var f in Directory.EnumerateFiles(_raylibCaptureFolder, "screenshot*.png")) File.Delete(f);
-            if (removeFolder) Directory.Delete(_raylibCaptureFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not clear " + _raylibCaptureFolder + ": " + e.Message);
-        }
+        if (_raylibCaptureFolder != null) CaptureFolder.Discard(_raylibCaptureFolder, removeFolder);
     }
 
     string NextScreenshotPath()
