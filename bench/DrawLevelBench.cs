@@ -21,7 +21,7 @@ public static class DrawLevelBench
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < plays; i++)
         {
-            session.StartLevel(4);
+            session.StartPractice(4);
             var manager = GameplayManager.Instance!;
             var hint = manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
             foreach (var stroke in LevelValidator.HintStrokes(hint)) session.Draw(stroke);

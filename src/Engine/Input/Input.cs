@@ -44,7 +44,22 @@ public static class Input
 
     public static bool GetMouseButton(int button) => button == 0 && !PointerHidden && _now.PointerDown;
     public static bool GetMouseButtonDown(int button) => button == 0 && !PointerHidden && _now.PointerDown && !_prev.PointerDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && !PointerHidden && !_now.PointerDown && _prev.PointerDown;
+
+    /// <summary>The finger lifted this frame — or its press was taken away (<see cref="PointerCancelled"/>).</summary>
+    public static bool GetMouseButtonUp(int button) =>
+        button == 0 && (_cancelled || (!PointerHidden && !_now.PointerDown && _prev.PointerDown));
+
+    /// <summary>
+    /// True in the one frame in which the game hears that a press it was following ended
+    /// without the player lifting the finger: an overlay took the finger (a full-screen ad) or
+    /// the window lost focus. <see cref="GetMouseButtonUp"/> is true in that frame too, so
+    /// every holder of the press lets go; a holder should treat it as a press that came to
+    /// nothing (no click, no drop).
+    /// </summary>
+    public static bool PointerCancelled => _cancelled;
+
+    static bool _cancelled;
+    static bool _cancelNextFrame;
 
     // ---- an overlay above the game owning the finger (a full-screen ad) ----
 
@@ -62,6 +77,9 @@ public static class Input
         get => _captured;
         set
         {
+            // a press the game was following (or whose lift it may not all have seen yet) is
+            // over for the game: tell its holders next frame
+            if (value && !_captured && !PointerHidden && (_now.PointerDown || _prev.PointerDown)) _cancelNextFrame = true;
             _captured = value;
             if (_now.PointerDown || _prev.PointerDown) _swallowPress = true;
         }
@@ -94,9 +112,19 @@ public static class Input
 
     internal static void NextFrame(in PlatformInput input)
     {
+        bool followed = !PointerHidden && _now.PointerDown;
         _prev = _now;
         _now = input;
         _used0 = _used1 = 0;
+        _cancelled = _cancelNextFrame;
+        _cancelNextFrame = false;
+        // an unfocused window has no finger on it; a press held when focus went is cancelled
+        if (!_now.Focused && _now.PointerDown)
+        {
+            _now.PointerDown = false;
+            if (followed) _cancelled = true;
+        }
+        else if (!_now.Focused && followed && !_now.PointerDown) _cancelled = true;
         // a hidden press is over once a frame starts with the finger up before it
         if (_swallowPress && !_prev.PointerDown && !_captured) _swallowPress = false;
         if (_captured && _now.PointerDown) _swallowPress = true;
@@ -109,5 +137,7 @@ public static class Input
         _used0 = _used1 = 0;
         _captured = false;
         _swallowPress = false;
+        _cancelled = false;
+        _cancelNextFrame = false;
     }
 }

@@ -15,6 +15,8 @@ public sealed class PointerEventData
     /// <summary>The world point under the press, for handlers on world colliders.</summary>
     public Vector3 WorldPosition { get; internal set; }
     public bool Used { get; set; }
+    /// <summary>On an up: the press was taken away (an overlay took the finger, the window lost focus), not lifted.</summary>
+    public bool Cancelled { get; internal set; }
 
     public void Set(Vector2 position, Vector2 press, Vector2 delta)
     {

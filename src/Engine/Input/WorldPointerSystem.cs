@@ -18,7 +18,8 @@ using GottaGo.Engine.Scenes;
 /// <list type="bullet">
 /// <item>down: <see cref="IPointerDownHandler"/> in the press frame;</item>
 /// <item>drag: <see cref="IDragHandler"/> in every later frame while the finger is held;</item>
-/// <item>up: <see cref="IPointerUpHandler"/> when it lifts, wherever it is then;</item>
+/// <item>up: <see cref="IPointerUpHandler"/> when it lifts, wherever it is then, or when the
+/// press is taken away (<see cref="PointerEventData.Cancelled"/>, and then no click);</item>
 /// <item>click: <see cref="IPointerClickHandler"/> after the up, when the finger lifts over the same handler.</item>
 /// </list>
 /// Each event goes to the nearest object, from the pressed one up through its parents, that has
@@ -89,8 +90,11 @@ public sealed class WorldPointerSystem : IUpdateSystem
         Prepare(pos, OnPressPlane(pos));
         var up = _up;
         var click = _click;
+        bool cancelled = Input.PointerCancelled;
+        _data.Cancelled = cancelled;
         if (up.IsAlive()) Send<IPointerUpHandler>(up, _data, static (h, e) => h.OnPointerUp(e));
-        if (click.IsAlive())
+        _data.Cancelled = false;
+        if (!cancelled && click.IsAlive())
         {
             var over = Pick(pos, out _);
             if (over != null && ReferenceEquals(FindHandler<IPointerClickHandler>(over), click))

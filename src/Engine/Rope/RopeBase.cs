@@ -57,8 +57,20 @@ public abstract class RopeBase : Behaviour
     /// <summary>Length of one twist of the strands, world units (0: a little more than the width).</summary>
     public float twistLength;
 
-    public string sortingLayerName = SortingLayers.Default;
+    /// <summary>The sorting layer the rope draws in; an unknown name is refused.</summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            SortingLayers.ValueOf(value);
+            _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
+        }
+    }
+
     public int sortingOrder;
+
+    string _sortingLayerName = SortingLayers.Default;
 
     readonly List<Collider> _colliders = new();
     RopePeg[] _pegs = new RopePeg[16];

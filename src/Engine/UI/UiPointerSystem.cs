@@ -118,8 +118,11 @@ public sealed class UiPointerSystem : IPointerRaycaster, IUpdateSystem
     void Release(Vector2 pos)
     {
         _data.Set(pos, _pressPosition, pos - _lastPosition);
+        _data.Cancelled = Input.PointerCancelled;
         SendUp();
-        if (_eligibleForClick && Alive(_clickHandler))
+        _data.Cancelled = false;
+        // a press taken away by an overlay or a lost focus lets go of its button without a click
+        if (_eligibleForClick && !Input.PointerCancelled && Alive(_clickHandler))
         {
             var releaseClick = FindHandler<IPointerClickHandler>(Raycast(pos));
             if (ReferenceEquals(releaseClick, _clickHandler)) Call(_clickHandler!, static (h, d, _) => h.OnPointerClick(d), 0);

@@ -115,7 +115,7 @@ public sealed class HomeUI : Behaviour
             return;
         }
         var transition = TransitionScene.Instance;
-        if (transition.IsAlive()) transition.OnOpenScene(() => SceneManager.LoadScene(scene));
+        if (transition.IsAlive()) transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
         else SceneManager.LoadScene(scene);
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
         base.Awake();
         SoundPlayer.Instance.PlayMusic(SoundManager.Instance?.AudioGameplay, 1f, true, false);
         if (_levelText != null)
-            _levelText.Value = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1).ToString(CultureInfo.InvariantCulture);
+            _levelText.Value = LevelProgress.Current.ToString(CultureInfo.InvariantCulture);
         SetupRewardSkin();
     }
 
@@ -143,7 +143,7 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
 
     public void OnNextLevelPress()
     {
-        int level = PlayerPrefs.GetInt(GameConstants.CurrentLevelKey, 1);
+        int level = LevelProgress.Current;
         if (level > GameConstants.CurrentModeMaxLevel) return;
         SoundManager.PlayClick();
         NextLevel(true);
@@ -151,23 +151,25 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
 
     void NextLevel(bool isShowInter)
     {
-        string key = GameConstants.CurrentLevelKey;
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 1) + 1);
-        string scene = GameConstants.CurrentModeScene;
+        // a load already on its way (its level stored, or a replay) stays the one that happens
         var transition = TransitionScene.Instance;
+        if (transition.IsAlive() && transition.IsLoadPending) return;
+        string key = GameConstants.CurrentLevelKey;
+        LevelProgress.Set(key, LevelProgress.Get(key) + 1);
+        string scene = GameConstants.CurrentModeScene;
         void Load()
         {
             if (isShowInter && AdGate.IsInterstitialReady()) AdGate.Interstitial();
             SceneManager.LoadScene(scene);
         }
-        if (transition.IsAlive()) transition.OnOpenScene(Load);
+        if (transition.IsAlive()) transition.OnOpenSceneLoad(Load);
         else Load();
     }
 
     static void OpenScene(string scene)
     {
         var transition = TransitionScene.Instance;
-        if (transition.IsAlive()) transition.OnOpenScene(() => SceneManager.LoadScene(scene));
+        if (transition.IsAlive()) transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
         else SceneManager.LoadScene(scene);
     }
 }

@@ -128,7 +128,7 @@ public sealed class UiPointerTests
     {
         using var t = new TestHost(1080, 1920);
         var canvas = UiFactory.Canvas();
-        var button = UiFactory.Button(canvas.RectTransform, "Play", "PLAY", UiFactory.Green, new Vector2(400, 160));
+        var button = UiFactory.Button(canvas.RectTransform, "Play", "PLAY", Color.Hex("#35C46A"), new Vector2(400, 160));
         int count = 0;
         button.OnClick.AddListener(() => count++);
         t.Frames(1);
@@ -209,7 +209,7 @@ public sealed class UiPointerTests
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         int clicks = 0;
-        var item = UiFactory.Button(content, "Item", "ITEM", UiFactory.Blue, new Vector2(500, 150));
+        var item = UiFactory.Button(content, "Item", "ITEM", Color.Hex("#2F9BFF"), new Vector2(500, 150));
         item.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(500, 150), new Vector2(0, -100), new Vector2(0.5f, 1));
         item.OnClick.AddListener(() => clicks++);
         t.Frames(1);
@@ -255,5 +255,32 @@ public sealed class UiPointerTests
         for (int i = 0; i < 40; i++) { t.Backend.Scroll(-3); t.Frames(1); }
         Assert.Equal(2400 - 800, content.AnchoredPosition.Y, 1);
         Assert.Equal(0, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Theory]
+    [InlineData("captured by an overlay")]
+    [InlineData("focus lost")]
+    public void A_press_taken_away_lets_go_of_its_button_without_a_click(string how)
+    {
+        var (t, _, _) = Scene();
+        using var _t = t;
+        t.Backend.PointerDown(Overlap);
+        t.Frames(1);
+        if (how == "focus lost") t.Backend.SetFocus(false);
+        else Engine.Input.Input.PointerCaptured = true;
+        t.Frames(1);
+        Assert.True(Engine.Input.Input.PointerCancelled);
+        Assert.True(Engine.Input.Input.GetMouseButtonUp(0));
+        t.Frames(1);
+        Assert.False(Engine.Input.Input.PointerCancelled);
+        t.Backend.PointerUp(Overlap);
+        Engine.Input.Input.PointerCaptured = false;
+        t.Backend.SetFocus(true);
+        t.Frames(2);
+        Assert.Equal(new[] { "top.down", "top.up" }, Log);
+
+        // the next press is an ordinary one again
+        Tap(t, Overlap);
+        Assert.Equal(new[] { "top.down", "top.up", "top.down", "top.up", "top.click" }, Log);
     }
 }

@@ -48,6 +48,66 @@ public sealed class DrawingTests
         Assert.True(cat.IsPath(), what);
     }
 
+    [Theory]
+    [InlineData("hint key opens a rewarded ad")]
+    [InlineData("an interstitial opens")]
+    [InlineData("the window loses focus")]
+    public void A_stroke_whose_press_is_taken_away_ends_refused_and_a_later_press_starts_afresh(string how)
+    {
+        using var s = new DrawSession(2);
+        s.Seconds(1f); // the ad network fills its first ads
+        var cat = s.Character(0);
+        s.Press(Blue);
+        for (int i = 1; i <= 10; i++) s.MoveTo(s.Session.ToScreen(Vector3.Lerp(Blue, BlueGoal, i / 20f)));
+        Assert.NotNull(SceneObject.FindFirstObjectOfType<DrawingManager>()!.CurrentLine);
+
+        if (how.StartsWith("hint", StringComparison.Ordinal))
+        {
+            s.Backend.KeyDown(Key.H);
+            s.Frames();
+            s.Backend.KeyUp(Key.H);
+            s.Frames();
+            Assert.NotNull(AdNetwork.Current.ShowingAd);
+        }
+        else if (how.StartsWith("an interstitial", StringComparison.Ordinal))
+        {
+            AdsController.Instance!.ShowInterstitial();
+            s.Frames();
+            Assert.NotNull(AdNetwork.Current.ShowingAd);
+        }
+        else
+        {
+            s.Backend.SetFocus(false);
+            s.Frames(2);
+        }
+        s.Frames(2);
+        Assert.Null(SceneObject.FindFirstObjectOfType<DrawingManager>()!.CurrentLine);
+        Assert.Equal(0, s.LooseStrokes());
+        s.Backend.PointerUp();
+        s.Frames();
+        s.Backend.SetFocus(true);
+        s.Frames(3);
+        CloseAnyAd(s); // the ad, or the app-open ad a return to the game may bring
+
+        // a press on empty ground dragged onto the goal is no stroke at all
+        s.Draw(new Vector3(-2.5f, -1f, 0), BlueGoal);
+        Assert.False(cat.IsPath(), how);
+        Assert.Equal(0, s.LooseStrokes());
+        Assert.False(cat.IsStarted);
+
+        // and the character can be drawn again
+        s.Draw(Blue, BlueGoal);
+        Assert.True(cat.IsPath(), how);
+    }
+
+    static void CloseAnyAd(DrawSession s)
+    {
+        if (AdNetwork.Current.ShowingAd == null) return;
+        for (int i = 0; i < 1200 && !AdNetwork.Current.CanCloseShowingAd; i++) s.Frames();
+        Assert.True(AdNetwork.Current.CloseShowingAd());
+        s.Frames(2);
+    }
+
     [Fact]
     public void Releasing_over_empty_space_does_not_touch_the_destination()
     {

@@ -136,6 +136,45 @@ public sealed class ResultFlowTests
         Assert.False(TransitionScene.Instance!.IsCovering);
     }
 
+    [Theory]
+    [InlineData("skip, then the win arrives")]
+    [InlineData("skip, then a loss arrives")]
+    [InlineData("replay, then the loss panel arrives")]
+    [InlineData("next level pressed twice")]
+    public void A_result_or_second_action_never_undoes_a_scene_load_already_on_its_way(string how)
+    {
+        using var s = new DrawSession(1);
+        s.Seconds(1f); // the ad network fills its first ads
+        var ui = UIManager.Instance!;
+        var first = s.Manager;
+        if (how.StartsWith("skip", StringComparison.Ordinal))
+        {
+            ui.OnSkipPress();
+            CloseAd(s);
+            Assert.Equal(2, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1)); // stored; the overlay is closing
+            first.FinishGame(how.Contains("win", StringComparison.Ordinal));
+        }
+        else if (how.StartsWith("replay", StringComparison.Ordinal))
+        {
+            ui.OnReplayPress(); // the first interstitial shows at once, the overlay closes beneath it
+            ui.FinishGame(false);
+            CloseAd(s);
+        }
+        else
+        {
+            ui.OnNextLevelPress();
+            s.Frames(3);
+            ui.OnNextLevelPress();
+        }
+        s.Seconds(5f);
+        int expected = how.StartsWith("replay", StringComparison.Ordinal) ? 1 : 2;
+        Assert.NotSame(first, GameplayManager.Instance);
+        Assert.Equal(expected, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        Assert.Equal(expected, s.Manager.LoadedLevelNumber);
+        Assert.False(UIManager.Instance!._winPanel!.ActiveSelf);
+        Assert.False(UIManager.Instance!._losePanel!.ActiveSelf);
+    }
+
     [Fact]
     public void A_replay_after_losing_keeps_the_stored_level_and_the_first_interstitial_may_show_at_once()
     {

@@ -48,6 +48,8 @@ public sealed class DrawingManager : Behaviour
 
         if (Input.GetMouseButtonDown(0))
         {
+            // a stroke still open here lost its release somewhere: it never counts
+            if (_currentLine != null) CancelStroke();
             var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screen), RayDistance, _characterLayerMask);
             if (hit.Collider == null) return;
             _currentCharacter = hit.Collider.GetComponent<CharacterController>();
@@ -65,6 +67,12 @@ public sealed class DrawingManager : Behaviour
         if (Input.GetMouseButtonUp(0))
         {
             if (_currentCharacter == null || _currentLine == null) return;
+            if (Input.PointerCancelled)
+            {
+                // the finger was taken away (an ad, the window lost focus): the stroke was never dropped anywhere
+                CancelStroke();
+                return;
+            }
             var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screen), RayDistance, _characterLayerMask);
             if (hit.Collider != null)
             {
@@ -107,6 +115,15 @@ public sealed class DrawingManager : Behaviour
             _oldPosition = screen;
             _currentLine.SetPosition(posCount - 1, StrokePoint(camera, screen));
         }
+    }
+
+    /// <summary>Ends the stroke in progress as a refused one: it vanishes and the character stays free to draw.</summary>
+    void CancelStroke()
+    {
+        if (_currentLine.IsAlive() && (_currentCharacter == null || !_currentCharacter.IsPath())) SceneObject.Destroy(_currentLine.SceneObject);
+        _currentCharacter = null;
+        _currentLine = null;
+        _blockLine?.SceneObject.SetActive(false);
     }
 
     /// <summary>The pointer on the camera's plane, moved one unit forward so strokes sit in front of the backdrop.</summary>
