@@ -126,6 +126,10 @@ public static class GameBoot
             catch (WindowUnavailableException e)
             {
                 stderr.WriteLine("GottaGo: " + e.Message);
+                bool console = Log.ConsoleOutput;
+                Log.ConsoleOutput = false; // said on stderr already
+                Log.Error("No window: " + e.Message);
+                Log.ConsoleOutput = console;
                 Log.CloseFile();
                 return ExitNoDisplay;
             }
