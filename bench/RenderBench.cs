@@ -75,7 +75,7 @@ public static class RenderBench
         var canvas = UiFactory.Canvas("BenchCanvas");
         for (int i = 0; i < Texts; i++)
         {
-            var text = UiFactory.Text(canvas.RectTransform, "Text" + i, "Level " + (i + 1) + " · 1250 coins", 36 + i % 3 * 12, UiFactory.Ink, bold: i % 2 == 0);
+            var text = UiFactory.Text(canvas.RectTransform, "Text" + i, "Level " + (i + 1) + " · 1250 coins", 36 + i % 3 * 12, GamePalette.Ink, bold: i % 2 == 0);
             text.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(900, 60), new Vector2(0, 40 + i * 62));
         }
         string[] animations = ["stop", "run_pee", "win", "pee_loop"];

@@ -8,9 +8,10 @@ namespace GottaGo.Bench;
 /// <summary>
 /// The rope package alone: a back end dragged 300 steps round ten pegs (spheres, standing
 /// capsules and boxes on a ring about the fixed front end, out one and a quarter turns and back,
-/// so the rope winds on and off a dozen wraps), many rounds. Reports microseconds per main update
-/// and per texturing, and bytes allocated per step after a first round has made the pieces
-/// (expected 0). Option: rounds (2000). Exits 1 when a step allocates.
+/// so the rope winds on and off a dozen wraps), many rounds, through the real loop with one
+/// physics step a frame and the rope drawn every frame. Reports microseconds per main update
+/// (the wrapping alone), per texturing and per whole frame, and bytes allocated per step once a
+/// first round has made the pieces (expected 0). Option: rounds (2000). Exits 1 when a step allocates.
 /// </summary>
 public static class RopeBench
 {
@@ -18,6 +19,26 @@ public static class RopeBench
 
     sealed class BenchRope : RopeBase
     {
+        public Vector3[] Stops = [];
+        public int Step;
+        public int Most;
+        public long UpdateTicks, TextureTicks;
+
+        protected override void FixedUpdate()
+        {
+            backEnd!.Transform.Position = Stops[Step++ % Stops.Length];
+            long t0 = Stopwatch.GetTimestamp();
+            MainUpdate();
+            UpdateTicks += Stopwatch.GetTimestamp() - t0;
+            if (WrapCount > Most) Most = WrapCount;
+        }
+
+        protected override void Update()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Texturing();
+            TextureTicks += Stopwatch.GetTimestamp() - t0;
+        }
     }
 
     public static int Run(string[] args)
@@ -27,27 +48,24 @@ public static class RopeBench
         Log.ConsoleOutput = false;
         try
         {
-            using var host = new GameHost(new HeadlessBackend(540, 960, Time.DefaultFixedDeltaTime)) { RenderEnabled = false };
-            var rope = Build(out var back);
-            var stops = Route();
+            using var host = new GameHost(new HeadlessBackend(540, 960, Time.DefaultFixedDeltaTime));
+            Camera.CreateMain();
+            var rope = Build();
+            rope.Stops = Route();
 
-            int most = 0;
-            Drag(rope, back, stops, ref most, out _, out _); // the pieces for the deepest wrap are made here
+            host.Run(Steps); // the pieces for the deepest wrap are made here
+            rope.UpdateTicks = rope.TextureTicks = 0;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            long updateTicks = 0, textureTicks = 0;
-            for (int i = 0; i < rounds; i++)
-            {
-                Drag(rope, back, stops, ref most, out long u, out long t);
-                updateTicks += u;
-                textureTicks += t;
-            }
+            long t0 = Stopwatch.GetTimestamp();
+            host.Run(rounds * Steps);
+            long frameTicks = Stopwatch.GetTimestamp() - t0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             double steps = (double)rounds * Steps;
             double micros = 1e6 / Stopwatch.Frequency;
             Console.WriteLine(FormattableString.Invariant(
-                $"rope drag: 10 pegs, {Steps} steps a round, {rounds} rounds, up to {most} wraps"));
+                $"rope drag: 10 pegs, {Steps} steps a round, {rounds} rounds, up to {rope.Most} wraps, one physics step and one drawing a frame"));
             Console.WriteLine(FormattableString.Invariant(
-                $"main update {updateTicks * micros / steps:0.000} µs/step, texturing {textureTicks * micros / steps:0.000} µs/step, {bytes / steps:0.00} bytes/step"));
+                $"main update {rope.UpdateTicks * micros / steps:0.000} µs/step, texturing {rope.TextureTicks * micros / steps:0.000} µs/step, whole frame {frameTicks * micros / steps:0.0} µs, {bytes / steps:0.00} bytes/step"));
             return bytes == 0 ? 0 : 1;
         }
         finally
@@ -56,7 +74,7 @@ public static class RopeBench
         }
     }
 
-    static BenchRope Build(out Transform back)
+    static BenchRope Build()
     {
         for (int i = 0; i < 10; i++)
         {
@@ -80,7 +98,6 @@ public static class RopeBench
             }
         }
         var backEnd = new SceneObject("back end");
-        back = backEnd.Transform;
         var rope = new SceneObject("rope").AddComponent<BenchRope>();
         rope.frontEnd = new SceneObject("front end");
         rope.backEnd = backEnd;
@@ -99,22 +116,5 @@ public static class RopeBench
             stops[i] = new Vector3(4.5f * MathF.Cos(angle), 4.5f * MathF.Sin(angle), 0);
         }
         return stops;
-    }
-
-    static void Drag(BenchRope rope, Transform back, Vector3[] stops, ref int most, out long updateTicks, out long textureTicks)
-    {
-        updateTicks = textureTicks = 0;
-        foreach (var p in stops)
-        {
-            back.Position = p;
-            long t0 = Stopwatch.GetTimestamp();
-            rope.MainUpdate();
-            long t1 = Stopwatch.GetTimestamp();
-            rope.Texturing();
-            long t2 = Stopwatch.GetTimestamp();
-            updateTicks += t1 - t0;
-            textureTicks += t2 - t1;
-            if (rope.WrapCount > most) most = rope.WrapCount;
-        }
     }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using GottaGo.Boot;
 using GottaGo.Engine;
 
 namespace GottaGo.Bench;

@@ -1,5 +1,4 @@
 // The engine's modules, for code written before they had namespaces of their own.
-global using GottaGo.Engine.Ads;
 global using GottaGo.Engine.Art;
 global using GottaGo.Engine.Audio;
 global using GottaGo.Engine.Core;

@@ -87,10 +87,10 @@ public static class Input
 
     static bool PointerHidden => _captured || _swallowPress;
 
-    /// <summary>The finger as the backend reports it, for the overlay that captured it.</summary>
-    internal static bool RawPointerHeld => _now.PointerDown;
-    internal static bool RawPointerPressed => _now.PointerDown && !_prev.PointerDown;
-    internal static bool RawPointerReleased => !_now.PointerDown && _prev.PointerDown;
+    /// <summary>The finger as the backend reports it, for an overlay that captured it (see <see cref="PointerCaptured"/>).</summary>
+    public static bool RawPointerHeld => _now.PointerDown;
+    public static bool RawPointerPressed => _now.PointerDown && !_prev.PointerDown;
+    public static bool RawPointerReleased => !_now.PointerDown && _prev.PointerDown;
 
     public static bool GetKey(Key key) => _now.IsKeyDown(key);
     public static bool GetKeyDown(Key key) => _now.IsKeyDown(key) && !_prev.IsKeyDown(key);

@@ -35,7 +35,8 @@ public sealed class DrawList
 
     public int VertexCount { get; private set; }
     public int CommandCount { get; private set; }
-    public Color ClearColor { get; set; } = new(1f, 0.965f, 0.898f, 1f);
+    /// <summary>What the frame is cleared to before anything draws (the game sets its background; a full-view camera sets its own).</summary>
+    public Color ClearColor { get; set; } = Color.Black;
 
     public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, CommandCount);

@@ -10,10 +10,11 @@ namespace GottaGo.Engine.Rope;
 
 /// <summary>
 /// A rope from a front end object to a back end object that wraps around the pegs in the xy
-/// plane as the back end moves. Pegs are the enabled, solid 3D colliders on layers the rope
-/// does not ignore (not those of its own ends): spheres and capsules along z as circles of their
-/// radius plus <see cref="wrapDistance"/>, boxes as a circle of <see cref="wrapDistance"/> on each
-/// outline corner.
+/// plane as the back end moves. Pegs are the enabled 3D colliders that are not triggers, on
+/// layers the rope does not ignore, and not on its own ends: spheres and capsules along z as
+/// circles of their radius plus <see cref="wrapDistance"/>, lying capsules as their two end
+/// circles, boxes as a circle of <see cref="wrapDistance"/> on each outline corner. The rope's own
+/// children are its pieces, so keep the end objects elsewhere.
 /// <para>
 /// A subclass drives it: <see cref="MainUpdate"/> once per physics step, <see cref="Texturing"/>
 /// once per frame to draw it. Each main update first unwinds the last wraps the rope has
@@ -57,8 +58,20 @@ public abstract class RopeBase : Behaviour
     /// <summary>Length of one twist of the strands, world units (0: a little more than the width).</summary>
     public float twistLength;
 
-    public string sortingLayerName = SortingLayers.Default;
+    /// <summary>The sorting layer the rope draws in; an unknown name is refused.</summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            SortingLayers.ValueOf(value);
+            _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
+        }
+    }
+
     public int sortingOrder;
+
+    string _sortingLayerName = SortingLayers.Default;
 
     readonly List<Collider> _colliders = new();
     RopePeg[] _pegs = new RopePeg[16];
@@ -118,14 +131,6 @@ public abstract class RopeBase : Behaviour
 
     /// <summary>Readiness hook: true when both ends are set and alive.</summary>
     protected virtual bool CanUpdate() => frontEnd.IsAlive() && backEnd.IsAlive();
-
-    /// <summary>Drops every wrap: the rope runs straight from end to end again.</summary>
-    public void Straighten()
-    {
-        _wrapCount = 0;
-        _hasLastBack = false;
-        if (frontEnd.IsAlive() && backEnd.IsAlive()) BuildPieces();
-    }
 
     /// <summary>
     /// The wrapping computation for the ends as they are now: unwind, wrap, tangents, pieces.

@@ -1,23 +1,29 @@
 namespace GottaGo.Engine.Scenes;
 
-/// <summary>The game's tags; an unknown tag is refused, so a typo fails where it is written.</summary>
+/// <summary>
+/// The tags objects may carry; an unknown tag is refused, so a typo fails where it is written.
+/// The engine knows "Untagged" and "MainCamera"; the game adds its own at start.
+/// </summary>
 public sealed class TagRegistry
 {
-    readonly HashSet<string> _tags = new(StringComparer.Ordinal) { "Untagged", "Collision", "Canvas", "MainCamera", "Player", "EditorOnly" };
+    public const string Untagged = "Untagged";
+
+    readonly HashSet<string> _tags = new(StringComparer.Ordinal) { Untagged, "MainCamera" };
 
     public void Add(string tag) => _tags.Add(tag);
     public bool Contains(string tag) => _tags.Contains(tag);
 
     public string Validate(string tag)
     {
-        if (string.IsNullOrEmpty(tag)) return "Untagged";
+        if (string.IsNullOrEmpty(tag)) return Untagged;
         if (!_tags.Contains(tag)) throw new ArgumentException("unknown tag '" + tag + "'");
         return tag;
     }
 }
 
 /// <summary>
-/// Layer names and indices (32 layers). Layer 2 is the one default ray casts skip.
+/// Layer names and indices (32 layers). The engine names layer 0 "Default" and layer 2
+/// "Ignore Raycast", the one default ray casts skip; the game defines the rest at start.
 /// </summary>
 public sealed class LayerRegistry
 {
@@ -30,12 +36,7 @@ public sealed class LayerRegistry
     public LayerRegistry()
     {
         _names[0] = "Default";
-        _names[1] = "TransparentFX";
-        _names[2] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
-        _names[6] = "Character";
-        _names[7] = "IgnorgeDraw";
+        _names[IgnoreRaycast] = "Ignore Raycast";
     }
 
     public void Define(int index, string name)

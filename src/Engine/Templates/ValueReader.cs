@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using GottaGo.Engine.Tweens;
 
 namespace GottaGo.Engine.Templates;
 
@@ -61,6 +62,7 @@ internal static class ValueReader
         }
         if (type == typeof(Quaternion)) return new ValuePlan.Constant(ReadRotation(e, path, file));
         if (type == typeof(Color)) return new ValuePlan.Constant(ReadColor(e, path, file));
+        if (type == typeof(AnimationCurve)) return new ValuePlan.Constant(ReadCurve(e, path, file));
 
         if (type == typeof(Template))
         {
@@ -174,6 +176,38 @@ internal static class ValueReader
             throw new ContentException(file, path, "expected a colour (\"#RRGGBB(AA)\" or [r, g, b, a]), got " + Describe(e));
         var v = ReadFloats(e, path, file, 3, 4, "[r, g, b] or [r, g, b, a] from 0 to 1");
         return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+    }
+
+    /// <summary>An animation curve: a shape's name, or keys [time, value] (straight lines between) or [time, value, inSlope, outSlope].</summary>
+    static AnimationCurve ReadCurve(JsonElement e, string path, string file)
+    {
+        string shape = "a curve: a name (" + string.Join(", ", AnimationCurve.Names) + ") or keys [[time, value], ...] or [[time, value, inSlope, outSlope], ...]";
+        if (e.ValueKind == JsonValueKind.String)
+            return AnimationCurve.Named(e.GetString()!) ?? throw new ContentException(file, path, "'" + e.GetString() + "' is not " + shape);
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() == 0) throw new ContentException(file, path, "expected " + shape + ", got " + Describe(e));
+        int n = e.GetArrayLength(), i = 0, width = -1;
+        var keys = new float[n][];
+        float previous = float.NegativeInfinity;
+        foreach (var item in e.EnumerateArray())
+        {
+            var at = ReadContext.Index(path, i);
+            var k = ReadFloats(item, at, file, 2, 4, "[time, value] or [time, value, inSlope, outSlope]");
+            if (k.Length == 3) throw new ContentException(file, at, "a key has two numbers [time, value] or four [time, value, inSlope, outSlope], not three");
+            if (width >= 0 && k.Length != width) throw new ContentException(file, at, "every key of a curve has the same form (all [time, value] or all with slopes)");
+            if (!(k[0] > previous)) throw new ContentException(file, at, "key times must rise from key to key");
+            width = k.Length;
+            previous = k[0];
+            keys[i++] = k;
+        }
+        if (width == 2)
+        {
+            var points = new (float, float)[n];
+            for (int j = 0; j < n; j++) points[j] = (keys[j][0], keys[j][1]);
+            return AnimationCurve.Polyline(points);
+        }
+        var frames = new Keyframe[n];
+        for (int j = 0; j < n; j++) frames[j] = new Keyframe(keys[j][0], keys[j][1], keys[j][2], keys[j][3]);
+        return new AnimationCurve(frames);
     }
 
     // ---- collections and data objects ----

@@ -39,7 +39,7 @@ public static class Time
     internal static double LevelLoadTime { get; set; }
 
     /// <summary>Slack for "has this moment come" tests, far below a frame, so a wait of n frames' worth is not a frame late.</summary>
-    internal const double Epsilon = 1e-6;
+    public const double Epsilon = 1e-6;
 
     static float _accumulator;
 

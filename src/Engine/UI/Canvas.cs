@@ -6,7 +6,11 @@ using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Scenes;
 
-public enum CanvasRenderMode { ScreenSpaceOverlay }
+/// <summary>
+/// Where a root canvas draws: over the world (the interface), or inside the world pass at a
+/// sorting order (<see cref="UiWorldLayer"/>), e.g. a scrolling pattern behind a level.
+/// </summary>
+public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 
 /// <summary>
 /// The root of an interface: lays out its rect-transform tree in canvas units against a

@@ -5,7 +5,7 @@ namespace GottaGo.Engine.UI;
 using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 
-public enum ImageType { Simple, Sliced, Filled }
+public enum ImageType { Simple, Sliced, Filled, Tiled }
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
 /// <summary>
@@ -18,6 +18,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     float _fillAmount = 1f;
+    Material? _material;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -28,6 +29,16 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
     /// <summary>Scales how big the sprite's slice borders appear (2 halves them).</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
+
+    /// <summary>
+    /// The image's own material, made on first use: a <see cref="ImageType.Tiled"/> image repeats
+    /// its sprite shifted by the "_MainTex" offset, so moving that offset scrolls the pattern.
+    /// </summary>
+    public Material Material
+    {
+        get => _material ??= new Material("UI/" + Name);
+        set => _material = value;
+    }
 
     public float FillAmount
     {
@@ -62,6 +73,9 @@ public sealed class Image : Graphic
                 if (sliced) NineSlice(ctx, texture, sprite!, rect, uv, rect, color);
                 else ctx.Quad(texture, rect.Min, rect.Max, uv.X, uv.YMax, uv.XMax, uv.Y, color);
                 break;
+            case ImageType.Tiled:
+                Tiled(ctx, texture, sprite, rect, color);
+                break;
             case ImageType.Filled:
                 if (FillMethod == FillMethod.Radial360) Radial(ctx, texture, rect, uv, color);
                 else
@@ -72,6 +86,29 @@ public sealed class Image : Graphic
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Repeats the sprite across the rectangle at its native size (canvas units, over
+    /// <see cref="PixelsPerUnitMultiplier"/>), shifted by the material's wrapped main offset. The
+    /// texture repeats, so a single quad carries every tile.
+    /// </summary>
+    void Tiled(UiDrawContext ctx, Texture2D texture, Sprite? sprite, RectF rect, Color32 color)
+    {
+        if (sprite == null || sprite.Rect.Width <= 0 || sprite.Rect.Height <= 0)
+        {
+            ctx.Quad(texture, rect.Min, rect.Max, 0, 1, 1, 0, color);
+            return;
+        }
+        texture.Repeat = true;
+        float ppu = sprite.PixelsPerUnit / 100f * (PixelsPerUnitMultiplier > 0 ? PixelsPerUnitMultiplier : 1f);
+        float tileW = sprite.Rect.Width / ppu, tileH = sprite.Rect.Height / ppu;
+        var offset = _material?.WrappedMainOffset ?? Vector2.Zero;
+        var scale = _material?.MainTextureScale ?? Vector2.One;
+        float u0 = offset.X, u1 = offset.X + rect.Width / tileW * scale.X;
+        // v counts from the texture's top: the rectangle's bottom edge lies rect.Height / tileH repeats down
+        float vTop = -offset.Y, vBottom = -offset.Y + rect.Height / tileH * scale.Y;
+        ctx.Quad(texture, rect.Min, rect.Max, u0, vBottom, u1, vTop, color);
     }
 
     static RectF FitAspect(RectF rect, float aspect)

@@ -6,16 +6,12 @@ using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
 
-/// <summary>Shortcuts for building interfaces in code, with the game's look (rounded panels, lipped buttons, outlined labels).</summary>
+/// <summary>
+/// Shortcuts for building interfaces in code: rounded panels, lipped buttons, outlined labels.
+/// Colours are always the caller's; the game keeps its palette to itself.
+/// </summary>
 public static class UiFactory
 {
-    public static readonly Color Ink = Color.Hex("#2B2D42");
-    public static readonly Color Green = Color.Hex("#35C46A");
-    public static readonly Color Blue = Color.Hex("#2F9BFF");
-    public static readonly Color Purple = Color.Hex("#8C5CFF");
-    public static readonly Color Gold = Color.Hex("#FFC83D");
-    public static readonly Color Cream = Color.Hex("#FFF6E5");
-
     /// <summary>An interface object (rect transform) under <paramref name="parent"/>, keeping its local layout.</summary>
     public static RectTransform Create(string name, Transform? parent = null)
     {

@@ -80,11 +80,25 @@ public sealed class UiRenderSystem : IRenderSystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            _ctx.CanvasScale = canvas.Scale;
-            _clipDepth = 0;
-            DrawNode(canvas.RectTransform, 1f);
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+            DrawCanvas(canvas);
         }
+    }
+
+    /// <summary>Draws one root canvas into <paramref name="list"/> now (the world pass calls this for canvases it sorts in).</summary>
+    internal void DrawCanvas(DrawList list, Canvas canvas)
+    {
+        UiShapes.RefreshForScreen();
+        _ctx.List = list;
+        _ctx.PixelScale = Screen.PixelScale;
+        DrawCanvas(canvas);
+    }
+
+    void DrawCanvas(Canvas canvas)
+    {
+        _ctx.CanvasScale = canvas.Scale;
+        _clipDepth = 0;
+        DrawNode(canvas.RectTransform, 1f);
     }
 
     void DrawNode(RectTransform rt, float alpha)
@@ -155,7 +169,8 @@ public sealed class UiRenderSystem : IRenderSystem
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            // a canvas drawn among world sprites sits behind the world's colliders: it takes no presses
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
             var hit = RaycastNode(canvas.RectTransform, point);
             if (hit != null) return hit;
         }

@@ -16,11 +16,6 @@ using GottaGo.Engine.Templates;
 /// </summary>
 public static class UiShapes
 {
-    /// <summary>Softer ink for body text.</summary>
-    public static readonly Color InkSoft = Color.Hex("#4A4E69");
-    /// <summary>Deep gold for outlines on gold.</summary>
-    public static readonly Color GoldDeep = Color.Hex("#B07A00");
-
     /// <summary>How much darker the lip under a rounded rectangle is than its body.</summary>
     public const float LipShade = 0.74f;
 

@@ -1,3 +1,5 @@
+using GottaGo.Boot;
+
 namespace GottaGo;
 
 /// <summary>

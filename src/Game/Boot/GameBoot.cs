@@ -58,7 +58,7 @@ public static class GameBoot
         Log.ConsoleOutput = false;
         var reports = LevelValidator.ValidateAll(Application.ContentPath, stdout);
         stdout.WriteLine(LevelValidator.Summary(reports));
-        return reports.Count > 0 && reports.TrueForAll(r => r.Result == LevelValidator.Result.Won) ? ExitOk : ExitFailure;
+        return LevelValidator.Passed(reports) ? ExitOk : ExitFailure;
     }
 
     /// <summary>Loads every content file by its kind and reports each one that fails.</summary>

@@ -3,14 +3,16 @@ using GottaGo.Engine;
 
 namespace GottaGo;
 
-/// <summary>Wires the game into a fresh host: content, scenes, asset loaders and the run-long managers.</summary>
+/// <summary>Wires the game into a fresh host: its tags, layers and background, content, scenes, asset loaders and the run-long managers.</summary>
 public static class GameSetup
 {
     public static void Install(string? contentPath = null)
     {
         if (contentPath != null) Application.ContentPath = contentPath;
+        GameFacts.Register(World.Current, GameHost.Current);
         AssetManager.ResetForRun();
         LevelProgress.Reset();
+        GameplayManager.OverrideLevelPath = null;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);

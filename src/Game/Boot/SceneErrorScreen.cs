@@ -36,25 +36,25 @@ public static class SceneErrorScreen
     static void Build(Scene scene, Exception failure)
     {
         var camera = Camera.CreateMain();
-        camera.BackgroundColor = UiFactory.Cream;
+        camera.BackgroundColor = GamePalette.Cream;
 
         var canvas = UiFactory.Canvas("SceneError", sortOrder: 100);
         var root = canvas.RectTransform!;
         var card = UiFactory.Panel(root, "Card", Color.White, radius: 36f, shadow: 10f).RectTransform!;
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(940, 1100), Vector2.Zero);
 
-        var title = UiFactory.Text(card, "Title", Title, 64f, UiFactory.Ink, bold: true);
+        var title = UiFactory.Text(card, "Title", Title, 64f, GamePalette.Ink, bold: true);
         title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(860, 200), new Vector2(0, -130));
         title.Wrap = true;
 
-        var what = UiFactory.Text(card, "Reason", "Scene \"" + scene.Name + "\"\n" + Describe(failure), 40f, UiFactory.Ink, alignment: TextAnchor.UpperLeft);
+        var what = UiFactory.Text(card, "Reason", "Scene \"" + scene.Name + "\"\n" + Describe(failure), 40f, GamePalette.Ink, alignment: TextAnchor.UpperLeft);
         what.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(840, 600), new Vector2(0, -20));
         what.Wrap = true;
         what.BestFit = true;
         what.BestFitMinSize = 22f;
         what.BestFitMaxSize = 40f;
 
-        var log = UiFactory.Text(card, "Log", "The log, " + GameBoot.LogFileName + " in the data folder, has the details.", 34f, UiFactory.Shade(UiFactory.Ink, 1.6f));
+        var log = UiFactory.Text(card, "Log", "The log, " + GameBoot.LogFileName + " in the data folder, has the details.", 34f, UiFactory.Shade(GamePalette.Ink, 1.6f));
         log.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(860, 140), new Vector2(0, 110));
         log.Wrap = true;
     }

@@ -15,7 +15,7 @@ public static class ShowcaseScene
     public static void Build(Scene scene)
     {
         var camera = Camera.CreateMain();
-        camera.BackgroundColor = UiFactory.Cream;
+        camera.BackgroundColor = GamePalette.Cream;
         var backdrop = new SceneObject("Backdrop").AddComponent<TiledBackground>();
         backdrop.Transform.Position = new Vector3(0, 0, 5);
         backdrop.SetSprite(Art.LoadSprite("Art/Backdrop/tile"));
@@ -37,13 +37,13 @@ public static class ShowcaseScene
 
         var stroke = new SceneObject("Stroke").AddComponent<LineRenderer>();
         stroke.Width = 0.3f;
-        stroke.StartColor = stroke.EndColor = UiFactory.Blue;
+        stroke.StartColor = stroke.EndColor = GamePalette.Blue;
         stroke.SortingOrder = 5;
         stroke.AddComponent<StrokeDrawer>();
 
         var confetti = new SceneObject("Confetti").AddComponent<ParticleBurst>();
         confetti.Transform.Position = new Vector3(0, -5.5f, 0);
-        confetti.Colors = [UiFactory.Blue, Color.Hex("#FF4FA0"), UiFactory.Gold, UiFactory.Green];
+        confetti.Colors = [GamePalette.Blue, Color.Hex("#FF4FA0"), GamePalette.Gold, GamePalette.Green];
         confetti.Count = 60;
         confetti.Aspect = 0.5f;
         confetti.Flutter = 2f;

@@ -12,10 +12,15 @@ public sealed class HeadlessSession : IDisposable
     public HeadlessSession(string dataDir, string? contentPath = null, int width = 540, int height = 960)
     {
         Directory.CreateDirectory(dataDir);
+        _previousContent = Application.ContentPath;
+        // content read from another folder must not be served from what an earlier session cached
+        if (contentPath != null && contentPath != _previousContent) Resources.ClearCache();
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend, dataDir) { RenderEnabled = false };
         GameSetup.Install(contentPath);
     }
+
+    readonly string _previousContent;
 
     public HeadlessBackend Backend { get; }
     public GameHost Host { get; }
@@ -31,6 +36,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Opens the draw-mode scene on level <paramref name="level"/> as a player who has reached it (the level is stored); 0 plays the stored level.</summary>
     public void StartLevel(int level)
     {
+        GameplayManager.OverrideLevelPath = null;
         if (level > 0) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
         OpenGameplay();
     }
@@ -49,6 +55,13 @@ public sealed class HeadlessSession : IDisposable
         Frame(2);
     }
 
+    /// <summary>Opens the draw-mode scene on the level template at <paramref name="templatePath"/> (a demo or test level outside the numbered ones).</summary>
+    public void StartLevel(string templatePath)
+    {
+        GameplayManager.OverrideLevelPath = templatePath;
+        OpenGameplay();
+    }
+
     public Vector2 ToScreen(Vector3 world)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
@@ -56,13 +69,16 @@ public sealed class HeadlessSession : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>, releases at the last.</summary>
-    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f)
+    /// <summary>
+    /// Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>,
+    /// releases at the last; <paramref name="afterFrame"/> runs after each frame of it.
+    /// </summary>
+    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f, Action? afterFrame = null)
     {
         if (worldPoints.Count == 0) return;
         var start = ToScreen(worldPoints[0]);
         Backend.PointerDown(start);
-        Frame();
+        Step(afterFrame);
         var at = start;
         for (int i = 1; i < worldPoints.Count; i++)
         {
@@ -72,12 +88,18 @@ public sealed class HeadlessSession : IDisposable
             for (int k = 1; k <= steps; k++)
             {
                 Backend.PointerMove(Vector2.Lerp(at, target, k / (float)steps));
-                Frame();
+                Step(afterFrame);
             }
             at = target;
         }
         Backend.PointerUp(at);
-        Frame();
+        Step(afterFrame);
+    }
+
+    void Step(Action? afterFrame)
+    {
+        Host.RunFrame();
+        afterFrame?.Invoke();
     }
 
     public void Tap(Vector2 screen)
@@ -91,6 +113,12 @@ public sealed class HeadlessSession : IDisposable
     public void Dispose()
     {
         LevelProgress.Reset();
+        GameplayManager.OverrideLevelPath = null;
         Host.Dispose();
+        if (Application.ContentPath != _previousContent)
+        {
+            Application.ContentPath = _previousContent;
+            Resources.ClearCache();
+        }
     }
 }

@@ -1,23 +1,34 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
-using GottaGo.Engine;
 
 namespace GottaGo;
 
 /// <summary>
 /// Plays every draw level's own hint through the real game, headlessly: real drawing input,
-/// real walking and contacts. A level whose hint does not win is broken content.
+/// real walking, contacts and moving hazards. A level whose hint does not win, or whose pieces sit
+/// under the in-game buttons, is broken content. It also plays the naive answer (a straight
+/// stroke from each character to the nearest goal that takes it), which a puzzle must not
+/// reward too often, and measures how tight each won walk is in time.
 /// </summary>
 public static class LevelValidator
 {
     public enum Result { Won, Lost, Error }
 
-    public sealed record LevelReport(int Level, Result Result, string Detail);
+    /// <summary>Levels before this one teach drawing and may be won by the obvious strokes.</summary>
+    public const int FirstPuzzleLevel = 4;
 
-    /// <summary>Pixels the scripted finger moves per frame: quick but well within a drawn stroke.</summary>
-    const float FingerStep = 6f;
-    const float OutcomeTimeout = 15f;
+    /// <summary>At most one level in this many, from <see cref="FirstPuzzleLevel"/> on, may be won naively.</summary>
+    public const int NaiveShare = 10;
+
+    public sealed record LevelReport(int Level, Result Result, string Detail)
+    {
+        /// <summary>Whether the straight strokes to the nearest accepting goals also win.</summary>
+        public bool NaiveWins { get; init; }
+        public string NaiveDetail { get; init; } = "";
+        /// <summary>The hint's tightest time slack in seconds; null when nothing fatal came near.</summary>
+        public float? Margin { get; init; }
+        public string MarginDetail { get; init; } = "";
+    }
 
     public static List<LevelReport> ValidateAll(string contentPath, TextWriter output)
     {
@@ -29,10 +40,19 @@ public static class LevelValidator
             if (gaps.Contains(n)) continue;
             var report = ValidateLevel(contentPath, n);
             reports.Add(report);
-            output.WriteLine(FormattableString.Invariant($"level {n,3}: {report.Result.ToString().ToLowerInvariant(),-5} {report.Detail}"));
+            output.WriteLine(Line(report));
         }
         if (count == 0) reports.Add(new LevelReport(0, Result.Error, "no levels found"));
         return reports;
+    }
+
+    public static string Line(LevelReport r)
+    {
+        string margin = r.Result != Result.Won ? "" : r.Margin is float m
+            ? FormattableString.Invariant($"  margin {m,4:0.00} s ({r.MarginDetail})")
+            : "  margin clear";
+        string naive = r.Result == Result.Error ? "" : "  naive " + (r.NaiveWins ? "WINS" : r.NaiveDetail);
+        return FormattableString.Invariant($"level {r.Level,3}: {r.Result.ToString().ToLowerInvariant(),-5} {r.Detail}{naive}{margin}");
     }
 
     /// <summary>The highest level number present, and the numbers missing below it.</summary>
@@ -54,12 +74,10 @@ public static class LevelValidator
 
     public static LevelReport ValidateLevel(string contentPath, int level)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "gottago-validate-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var session = new HeadlessSession(dataDir, contentPath);
-            session.StartPractice(level);
-            return PlayHint(session, level);
+            using var player = new LevelPlayer(contentPath);
+            return Check(player, level);
         }
         catch (ContentException e)
         {
@@ -69,41 +87,47 @@ public static class LevelValidator
         {
             return new LevelReport(level, Result.Error, e.GetType().Name + ": " + e.Message);
         }
-        finally
-        {
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
     }
 
-    static LevelReport PlayHint(HeadlessSession session, int level)
+    static LevelReport Check(LevelPlayer player, int level)
     {
-        var manager = GameplayManager.Instance;
-        if (!manager.IsAlive() || !manager.LevelObject.IsAlive())
-            return new LevelReport(level, Result.Error, "level did not load");
-        var hint = manager.LevelObject.GetComponentInChildren<Hint>(true);
+        var levelObject = player.Open(level);
+        if (levelObject == null) return new LevelReport(level, Result.Error, "level did not load");
+        var layout = LevelLayout.Problems(levelObject);
+        if (layout.Count > 0) return new LevelReport(level, Result.Error, string.Join("; ", layout));
+        var hint = levelObject.GetComponentInChildren<Hint>(true);
         if (hint == null) return new LevelReport(level, Result.Error, "level has no hint");
+        if (hint.GetComponentInChildren<Hand>(true) == null) return new LevelReport(level, Result.Error, "the hint has no guide hand");
         var strokes = HintStrokes(hint);
+        int characters = GameplayManager.Instance!.Characters.Count;
         if (strokes.Count == 0) return new LevelReport(level, Result.Error, "hint has no strokes");
-        if (strokes.Count != manager.Characters.Count)
-            return new LevelReport(level, Result.Error, FormattableString.Invariant($"hint has {strokes.Count} strokes for {manager.Characters.Count} characters"));
+        if (strokes.Count != characters)
+            return new LevelReport(level, Result.Error, FormattableString.Invariant($"hint has {strokes.Count} strokes for {characters} characters"));
+        var naiveStrokes = LevelPlayer.NaiveStrokes(levelObject);
 
-        foreach (var stroke in strokes) session.Draw(stroke, FingerStep);
-        float waited = 0;
-        while (manager.Outcome == null && waited < OutcomeTimeout)
+        var play = player.Run(level, strokes, measureMargin: true);
+        var naive = player.Run(level, naiveStrokes, measureMargin: false);
+        if (play.Unrepeatable) return new LevelReport(level, Result.Error, play.MarginDetail);
+        var result = play.Outcome switch
         {
-            session.Frame();
-            waited += session.FrameDelta;
-        }
-        if (manager.Outcome == null)
+            LevelPlayer.Outcome.Won => Result.Won,
+            LevelPlayer.Outcome.Lost => Result.Lost,
+            _ => Result.Error,
+        };
+        string detail = play.Outcome == LevelPlayer.Outcome.Refused ? "the hint's " + play.Detail : play.Detail;
+        return new LevelReport(level, result, detail)
         {
-            int walking = manager.Characters.Count(c => !c.IsPath());
-            return new LevelReport(level, Result.Error, walking > 0
-                ? FormattableString.Invariant($"{walking} character(s) got no path from the hint")
-                : "no outcome within the time limit");
-        }
-        return manager.Outcome == true
-            ? new LevelReport(level, Result.Won, FormattableString.Invariant($"{strokes.Count} stroke(s)"))
-            : new LevelReport(level, Result.Lost, "the hint's walk ends in a fight");
+            NaiveWins = naive.Outcome == LevelPlayer.Outcome.Won,
+            NaiveDetail = naive.Outcome switch
+            {
+                LevelPlayer.Outcome.Lost => "loses",
+                LevelPlayer.Outcome.Refused => "refused",
+                LevelPlayer.Outcome.Won => "wins",
+                _ => "no result",
+            },
+            Margin = play.Margin,
+            MarginDetail = play.MarginDetail,
+        };
     }
 
     /// <summary>The hint's solution strokes as world points, in the order the children hold them.</summary>
@@ -120,11 +144,26 @@ public static class LevelValidator
         return result;
     }
 
+    /// <summary>How many levels from <see cref="FirstPuzzleLevel"/> on the naive strokes may win.</summary>
+    public static int NaiveAllowance(List<LevelReport> reports) =>
+        reports.Count(r => r.Level >= FirstPuzzleLevel) / NaiveShare;
+
+    public static int NaiveWinCount(List<LevelReport> reports) =>
+        reports.Count(r => r.Level >= FirstPuzzleLevel && r.NaiveWins);
+
+    /// <summary>True when every level is won by its hint and few enough are won naively.</summary>
+    public static bool Passed(List<LevelReport> reports) =>
+        reports.Count > 0 && reports.TrueForAll(r => r.Result == Result.Won) && NaiveWinCount(reports) <= NaiveAllowance(reports);
+
     public static string Summary(List<LevelReport> reports)
     {
-        var sb = new StringBuilder();
         int won = reports.Count(r => r.Result == Result.Won);
-        sb.Append(CultureInfo.InvariantCulture, $"{won} of {reports.Count} levels won by their hints");
-        return sb.ToString();
+        int naive = NaiveWinCount(reports), allowed = NaiveAllowance(reports);
+        var margins = reports.Where(r => r.Result == Result.Won && r.Margin != null).Select(r => r.Margin!.Value).ToList();
+        string spread = margins.Count == 0 ? "no level has a timed dodge" : FormattableString.Invariant(
+            $"timed dodges in {margins.Count} levels, margins {margins.Min():0.00}–{margins.Max():0.00} s (median {margins.Order().ElementAt(margins.Count / 2):0.00} s)");
+        string naiveLine = FormattableString.Invariant(
+            $"{naive} of {reports.Count(r => r.Level >= FirstPuzzleLevel)} levels from level {FirstPuzzleLevel} on won by the naive strokes (at most {allowed} allowed){(naive > allowed ? " — too many" : "")}");
+        return FormattableString.Invariant($"{naiveLine}\n{spread}\n{won} of {reports.Count} levels won by their hints");
     }
 }

@@ -60,6 +60,7 @@ public sealed class MainLoopAllocationTests
             busy.Add(o.AddComponent<Busy>());
         }
         var kept = new SceneObject("kept");
+        World.Current.Tags.Add("Player");
         kept.Tag = "Player";
         SceneObject.DontDestroyOnLoad(kept);
         var searcher = kept.AddComponent<Searcher>();

@@ -11,6 +11,9 @@ internal static class PhysicsKit
     {
         var t = new TestHost();
         t.Backend.FrameDelta = Time.DefaultFixedDeltaTime;
+        // the two named layers the cast and contact cases sort their colliders into
+        World.Current.Layers.Define(6, "Character");
+        World.Current.Layers.Define(7, "IgnorgeDraw");
         return t;
     }
 

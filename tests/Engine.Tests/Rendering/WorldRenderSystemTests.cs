@@ -64,6 +64,7 @@ public sealed class WorldRenderSystemTests
         b.Enabled = true;
         Assert.Equal("abc", Order(RenderKit.Frame(t)));
 
+        World.Current.Layers.Define(5, "UI");
         a.SceneObject.Layer = LayerMask.NameToLayer("UI");
         cam.CullingMask = ~LayerMask.GetMask("UI");
         Assert.Equal("bc", Order(RenderKit.Frame(t)));

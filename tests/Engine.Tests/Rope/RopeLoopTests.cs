@@ -116,4 +116,14 @@ public sealed class RopeLoopTests
         Assert.Equal(new Vector3(1, -3, 0), piece.Front.Position);
         Assert.Equal(new Vector3(1.5f, 2.1f, 0), piece.Back.Position);
     }
+
+    [Fact]
+    public void A_rope_template_naming_an_unknown_sorting_layer_is_refused_at_load()
+    {
+        using var content = new ContentFolder();
+        var e = Assert.Throws<ContentException>(() => Template.FromJson(ContentFolder.J(
+            "{'name':'Rope','components':[{'type':'LoopRope','sortingLayerName':'Ropes'}]}"), "Level").Instantiate());
+        Assert.Contains("sortingLayerName", e.Message);
+        Assert.Contains("unknown sorting layer 'Ropes'", e.Message);
+    }
 }

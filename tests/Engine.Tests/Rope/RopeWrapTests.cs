@@ -219,6 +219,106 @@ public sealed class RopeWrapTests
         Assert.True(rig.Wraps() == "", name + ": " + rig.Wraps());
     }
 
+    public static IEnumerable<object[]> Stills()
+    {
+        // the end stops just past where the rope caught the peg, just short of it, or trembles across that line
+        yield return new object[] { "resting just after the wrap", new[] { -0.02f }, "P+" };
+        yield return new object[] { "resting just before it", new[] { 0.02f }, "" };
+        yield return new object[] { "trembling by a hair", new[] { -0.00002f, 0.00002f }, "P+" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Stills))]
+    public void A_still_or_trembling_end_does_not_make_the_rope_flicker(string name, float[] tremble, string expected)
+    {
+        using var rig = new RopeRig(0, -5, 3, 5);
+        rig.Peg("P", 0, 0, 0.5f);
+        // where the line from the front end grazes the peg's right side (radius 0.6) at y = 5
+        float graze = 10f * MathF.Tan(MathF.Asin(0.6f / 5f));
+        rig.DragTo(graze - 0.02f, 5);
+        Assert.Equal("P+", rig.Wraps());
+        rig.DragTo(graze + tremble[0], 5, step: 0.001f);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 200; i++)
+        {
+            rig.MoveTo(graze + tremble[i % tremble.Length], 5);
+            seen.Add(rig.Wraps());
+        }
+        Assert.True(seen.Count == 1 && seen.Contains(expected), name + ": " + string.Join(" | ", seen));
+    }
+
+    [Theory]
+    [InlineData(1, 0.05f)]
+    [InlineData(2, 0.2f)]
+    [InlineData(3, 0.6f)]
+    public void A_restless_drag_among_pegs_never_lets_the_rope_cut_through_one(int seed, float stride)
+    {
+        using var rig = new RopeRig(0, -7, 0, 6);
+        var rng = new Random(seed);
+        var pegs = new List<(Vector2 C, float R)>();
+        for (int i = 0; i < 10; i++)
+        {
+            var c = new Vector2(-4 + 8 * rng.NextSingle(), -4 + 9 * rng.NextSingle());
+            float r = 0.25f + 0.4f * rng.NextSingle();
+            bool clear = Vector2.Distance(c, new Vector2(0, 6)) > r + 1 && MathF.Abs(c.X) > r + 0.2f;
+            foreach (var (o, or) in pegs) clear &= Vector2.Distance(c, o) > r + or + 0.5f;
+            if (!clear) { i--; continue; }
+            rig.Peg("P" + i, c.X, c.Y, r);
+            pegs.Add((c, r + 0.1f));
+        }
+        int moves = 0, most = 0;
+        var heading = new Vector2(1, 0);
+        while (moves < 2000)
+        {
+            heading = Vector2.Normalize(heading + new Vector2(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f));
+            var from = rig.BackPosition;
+            var to = from + heading * stride;
+            // the end moves as a finger drags it: never into a peg or across one, never off the board
+            bool ok = MathF.Abs(to.X) < 5.5f && MathF.Abs(to.Y) < 9f;
+            foreach (var (c, r) in pegs) ok &= DistanceToSegment(c, from, to) > r + 0.05f;
+            if (!ok) { heading = -heading; continue; }
+            rig.MoveTo(to.X, to.Y);
+            rig.CheckSound();
+            moves++;
+            most = Math.Max(most, rig.Rope.WrapCount);
+            for (int k = 0; k < rig.Rope.PieceCount; k++)
+            {
+                var piece = rig.Rope.GetPiece(k);
+                var a = Flat(piece.Front.Position);
+                var b = Flat(piece.Back.Position);
+                foreach (var (c, r) in pegs)
+                    Assert.True(DistanceToSegment(c, a, b) > r - 0.02f,
+                        $"move {moves}: piece {k} {piece} cuts the peg at {c} (radius {r}) by {r - DistanceToSegment(c, a, b)}; wraps {rig.Wraps()}");
+            }
+        }
+        Assert.True(most >= 5, "the drag wrapped at most " + most + " pegs at a time");
+    }
+
+    [Fact]
+    public void Wild_jumps_of_the_end_stay_finite_and_make_a_bounded_number_of_wraps_per_update()
+    {
+        using var rig = new RopeRig(0, -7, 0, 6);
+        var rng = new Random(7);
+        for (int i = 0; i < 12; i++) rig.Peg("P" + i, -4 + 8 * rng.NextSingle(), -5 + 10 * rng.NextSingle(), 0.2f + 0.5f * rng.NextSingle());
+        for (int i = 0; i < 3000; i++)
+        {
+            int before = rig.Rope.WrapCount;
+            // mostly long flings, sometimes straight into a peg, sometimes back and forth over one spot
+            float x = -6 + 12 * rng.NextSingle(), y = -9 + 18 * rng.NextSingle();
+            if (i % 7 == 0) { var p = rig.Rope.WrapCount > 0 ? Flat(rig.Rope.GetWrap(0).Peg.Transform.Position) : Vector2.Zero; x = p.X; y = p.Y; }
+            rig.MoveTo(x, y);
+            rig.CheckSound();
+            Assert.InRange(rig.Rope.WrapCount, before - RopeBase.MaxEventsPerUpdate, Math.Min(RopeBase.MaxWraps, before + RopeBase.MaxEventsPerUpdate));
+        }
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     [Fact]
     public void Pieces_are_reused_not_remade_as_the_rope_wraps_and_unwraps()
     {

@@ -8,6 +8,9 @@ public sealed class NestedTemplateTests
     static ContentFolder Level()
     {
         var content = new ContentFolder();
+        // the tag and layer this fixture's character carries
+        World.Current.Tags.Add("Player");
+        World.Current.Layers.Define(6, "Character");
         content.Write("Prefabs/Character", """
             {
               'name': 'Character', 'tag': 'Player', 'layer': 'Character', 'position': [5, 5], 'scale': [2, 2],

@@ -123,7 +123,7 @@ public sealed class AnimatorTests
         var canvas = UiFactory.Canvas("Overlay", sortOrder: 100);
         var overlay = UiFactory.Create("TransitionScene", canvas.RectTransform);
         overlay.Stretch();
-        var dark = UiFactory.Image(overlay, "DarkPanel", UiFactory.Ink);
+        var dark = UiFactory.Image(overlay, "DarkPanel", Color.Hex("#2B2D42"));
         dark.RectTransform!.Stretch();
         var receiver = overlay.SceneObject.AddComponent<Receiver>();
         var animator = overlay.SceneObject.AddComponent<Animator>();

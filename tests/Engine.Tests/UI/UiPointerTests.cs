@@ -128,7 +128,7 @@ public sealed class UiPointerTests
     {
         using var t = new TestHost(1080, 1920);
         var canvas = UiFactory.Canvas();
-        var button = UiFactory.Button(canvas.RectTransform, "Play", "PLAY", UiFactory.Green, new Vector2(400, 160));
+        var button = UiFactory.Button(canvas.RectTransform, "Play", "PLAY", Color.Hex("#35C46A"), new Vector2(400, 160));
         int count = 0;
         button.OnClick.AddListener(() => count++);
         t.Frames(1);
@@ -209,7 +209,7 @@ public sealed class UiPointerTests
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         int clicks = 0;
-        var item = UiFactory.Button(content, "Item", "ITEM", UiFactory.Blue, new Vector2(500, 150));
+        var item = UiFactory.Button(content, "Item", "ITEM", Color.Hex("#2F9BFF"), new Vector2(500, 150));
         item.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(500, 150), new Vector2(0, -100), new Vector2(0.5f, 1));
         item.OnClick.AddListener(() => clicks++);
         t.Frames(1);

@@ -160,7 +160,7 @@ public sealed class AdNetworkTests
     {
         using var kit = new AdsKit();
         var canvas = UiFactory.Canvas("Screen");
-        var button = UiFactory.Button(canvas.RectTransform, "Under", "Play", UiFactory.Green, new Vector2(1080, 1920));
+        var button = UiFactory.Button(canvas.RectTransform, "Under", "Play", GamePalette.Green, new Vector2(1080, 1920));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         kit.UntilAllLoaded();

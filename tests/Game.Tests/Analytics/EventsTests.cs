@@ -21,7 +21,7 @@ public sealed class EventsTests
         {
             if (withCore) Resources.Load<Template>("Prefabs/UxoCoreManager")!.Instantiate();
             var canvas = UiFactory.Canvas("Canvas");
-            var button = UiFactory.Button(canvas.Transform, objectName, "GO", UiFactory.Green, new System.Numerics.Vector2(300, 120));
+            var button = UiFactory.Button(canvas.Transform, objectName, "GO", GamePalette.Green, new System.Numerics.Vector2(300, 120));
             var reporter = button.SceneObject.AddComponent<UIEventButton>();
             reporter._nameButton = nameButton;
             reporter._screenName = screenName;

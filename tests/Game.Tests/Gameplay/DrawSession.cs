@@ -15,6 +15,12 @@ public sealed class DrawSession : IDisposable
         if (level > 0) Session.StartLevel(level);
     }
 
+    /// <summary>Opens one of the small test levels ("Bees" is Content/TestLevels/Bees.json).</summary>
+    public DrawSession(string testLevel) : this()
+    {
+        Session.StartLevel("TestLevels/" + testLevel);
+    }
+
     public HeadlessSession Session { get; }
     public HeadlessBackend Backend => Session.Backend;
     public GameplayManager Manager => GameplayManager.Instance!;
@@ -25,6 +31,23 @@ public sealed class DrawSession : IDisposable
         Manager.LevelObject!.GetComponentsInChildren<ToiletController>().Where(t => t.ToiletId == toiletId).ElementAt(nth);
 
     public Vector3 At(Component c) => c.Transform.Position;
+
+    /// <summary>The level's one component of type <typeparamref name="T"/>.</summary>
+    public T Find<T>() where T : Component => Manager.LevelObject!.GetComponentInChildren<T>(true)!;
+
+    /// <summary>Draws every stroke of the level's hint.</summary>
+    public void DrawHint()
+    {
+        foreach (var stroke in LevelValidator.HintStrokes(Find<Hint>())) Draw(stroke);
+    }
+
+    /// <summary>Runs frames until the level has an outcome (or <paramref name="seconds"/> have passed) and returns it.</summary>
+    public bool? PlayToOutcome(float seconds = 12f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Session.FrameDelta);
+        while (Manager.Outcome == null && frames-- > 0) Frames();
+        return Manager.Outcome;
+    }
 
     public void Frames(int n = 1) => Session.Frame(n);
     public void Seconds(float s) => Session.Seconds(s);

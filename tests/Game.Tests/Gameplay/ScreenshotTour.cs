@@ -68,6 +68,24 @@ public sealed class ScreenshotTour
         }
     }
 
+    [Theory]
+    [InlineData("Bees")]
+    [InlineData("Spawner")]
+    public void A_hazard_level_idle_and_mid_walk(string level)
+    {
+        if (string.IsNullOrEmpty(Folder)) return;
+        Directory.CreateDirectory(Folder);
+        using var s = new DrawSession(level);
+        s.Session.Host.RenderEnabled = true;
+        s.Seconds(0.7f);
+        Shot(s, "hazard-" + level + "-1-idle");
+        s.DrawHint();
+        s.Seconds(1.2f);
+        Shot(s, "hazard-" + level + "-2-walking");
+        s.Seconds(0.9f);
+        Shot(s, "hazard-" + level + "-3-walking");
+    }
+
     static void Shot(DrawSession s, string name)
     {
         var frame = s.Backend.LastFrame;

@@ -172,7 +172,7 @@ public sealed class DataManagerTests : IDisposable
     static Text MakeText()
     {
         var canvas = UiFactory.Canvas("Screen");
-        return UiFactory.Text(canvas.RectTransform, "Coins", "", 48, UiFactory.Ink);
+        return UiFactory.Text(canvas.RectTransform, "Coins", "", 48, GamePalette.Ink);
     }
 
     [Theory]

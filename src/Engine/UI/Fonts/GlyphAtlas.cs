@@ -6,7 +6,7 @@ using GottaGo.Engine.Core;
 using GottaGo.Engine.Rendering;
 
 /// <summary>One rasterised glyph: where it sits in the atlas and how it hangs off the pen.</summary>
-internal struct AtlasGlyph
+public struct AtlasGlyph
 {
     /// <summary>Where the bitmap lies in the atlas, in atlas pixels from the top-left.</summary>
     public RectF Source;
@@ -22,7 +22,7 @@ internal struct AtlasGlyph
 /// an outline width the atlas also holds each glyph stroked that much wider. The core characters
 /// are rasterised when the atlas is made; others join the first time a text asks for them.
 /// </summary>
-internal sealed class GlyphAtlas
+public sealed class GlyphAtlas
 {
     const int Padding = 2;
     const int MaxSize = 4096;

@@ -16,6 +16,8 @@ public sealed class SoundManager : SingletonDS.Singleton<SoundManager>
     public AudioClip? AudioGameplay;
     public AudioClip? AudioCoin;
     public AudioClip? AudioCry;
+    /// <summary>A switch opening its barrier.</summary>
+    public AudioClip? AudioSwitch;
 
     protected override void Start()
     {

@@ -33,6 +33,9 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     public SceneObject? LevelObject { get; private set; }
     public int LoadedLevelNumber { get; private set; }
 
+    /// <summary>When set, the next manager plays this template path instead of a numbered level (tests and tools).</summary>
+    public static string? OverrideLevelPath { get; set; }
+
     /// <summary>The first level the random replay past the end may pick.</summary>
     public const int RandomLevelFloor = 20;
 
@@ -52,6 +55,11 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 
     void LoadLevel()
     {
+        if (OverrideLevelPath != null)
+        {
+            CreateLevel(OverrideLevelPath, 0);
+            return;
+        }
         int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL);
         int count = Resources.Count("Level");
         int number;
@@ -65,11 +73,16 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         }
         else number = stored;
 
+        CreateLevel("Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture), number);
+    }
+
+    void CreateLevel(string path, int number)
+    {
         LoadedLevelNumber = number;
-        var template = Resources.Load<Template>("Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var template = Resources.Load<Template>(path);
         if (template == null)
         {
-            Log.Error("Level/Level" + number + " not found");
+            Log.Error(path + " not found");
             return;
         }
         LevelObject = template.Instantiate();

@@ -1,6 +1,6 @@
-using GottaGo.Engine;
+using GottaGo.Boot;
 
-namespace GottaGo.Engine.Tests.UI;
+namespace GottaGo.Game.Tests.Screens;
 
 public sealed class UiSteadyStateTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using GottaGo.Engine;
+using GottaGo.Boot;
 using SkiaSharp;
 
-namespace GottaGo.Engine.Tests.UI;
+namespace GottaGo.Game.Tests.Screens;
 
 public sealed class UiShowcaseTests
 {
@@ -16,6 +16,7 @@ public sealed class UiShowcaseTests
     {
         using var t = new TestHost(w, h);
         t.Backend.PixelScale = pixelScale;
+        GameFacts.Register(World.Current, t.Host);
         t.Frames(1);
         UiShowcase.Build(popup);
         t.Seconds(0.6f);
@@ -35,29 +36,6 @@ public sealed class UiShowcaseTests
         var backdrop = Sample(bmp, 4, h * 0.2f, h, pixelScale);
         if (popup) Assert.InRange(backdrop.Red, (byte)110, (byte)140);
         else Assert.Equal(new SKColor(0xFF, 0xF6, 0xE5), backdrop);
-    }
-
-    [Fact]
-    public void Canvases_draw_in_sort_order_and_children_over_their_parents()
-    {
-        using var t = new TestHost(1080, 1920);
-        var over = UiFactory.Canvas("over", sortOrder: 5);
-        var under = UiFactory.Canvas("under", sortOrder: -1);
-        var red = UiFactory.Image(over.RectTransform, "red", Color.Red);
-        var green = UiFactory.Image(under.RectTransform, "green", Color.Green);
-        var child = UiFactory.Image(green.Transform, "blue", Color.Blue);
-        var hidden = UiFactory.Image(green.Transform, "hidden", Color.White);
-        hidden.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
-        t.Frames(1);
-        var colours = t.Backend.LastFrame!.Vertices.ToArray().Where((_, i) => i % 6 == 0).Select(v => v.Color).ToArray();
-        Assert.Equal(new[] { Color.Green.ToColor32(), Color.Blue.ToColor32(), Color.Red.ToColor32() }, colours);
-
-        over.SortOrder = -5;
-        t.Frames(1);
-        Assert.Equal(Color.Red.ToColor32(), t.Backend.LastFrame!.Vertices[0].Color);
-        Assert.Equal(UiRenderSystem.Order, World.Current.GetSystem<UiRenderSystem>().RenderOrder);
-        Assert.NotNull(red);
-        Assert.NotNull(child);
     }
 
     static RectTransform Find(string name) => (RectTransform)SceneObject.Find(name)!.Transform;

@@ -1,0 +1,186 @@
+using System.Numerics;
+using GottaGo.Engine;
+using GottaGo.Engine.Tweens;
+
+namespace GottaGo.Game.Tests.Gameplay;
+
+/// <summary>The level hazards and props, each played in the real loop: alone for their timing, and in a small level for what they do to a walk.</summary>
+public sealed class HazardTests
+{
+    /// <summary>Runs frames until <paramref name="done"/> holds (at most ten seconds).</summary>
+    static void Until(DrawSession s, Func<bool> done)
+    {
+        for (int i = 0; i < 600 && !done(); i++) s.Frames();
+        Assert.True(done(), "timed out");
+    }
+
+    static BeeController NewBee(AnimationCurve curve, float time)
+    {
+        var from = new SceneObject("From");
+        from.Transform.Position = new Vector3(-2, 1, 0);
+        var to = new SceneObject("To");
+        to.Transform.Position = new Vector3(2, 3, 0);
+        var bee = new SceneObject("TestBee").AddComponent<BeeController>();
+        bee._from = from.Transform;
+        bee._to = to.Transform;
+        bee._curve = curve;
+        bee._time = time;
+        return bee;
+    }
+
+    public static TheoryData<string, float, float> BeeFlights() => new()
+    {
+        // curve, x after one second, x just before two seconds (then the cycle starts again at _from)
+        { "Linear", 0f, 2f },
+        { "PingPong", 2f, -2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeeFlights))]
+    public void A_bee_with_a_two_second_flight_is_where_its_curve_says_after_one_and_two_seconds(string curve, float xAtOne, float xAtTwo)
+    {
+        using var s = new DrawSession(1);
+        var bee = NewBee(AnimationCurve.Named(curve)!, 2f);
+        Until(s, () => bee.ElapsedTime >= 1f - 1e-4f);
+        Assert.Equal(1f, bee.ElapsedTime, 3);
+        Assert.Equal(xAtOne, bee.Transform.Position.X, 3);
+        Assert.Equal(xAtOne == 0f ? 2f : 3f, bee.Transform.Position.Y, 3);
+        Assert.Equal(0f, bee.Transform.Position.Z);
+        Until(s, () => bee.ElapsedTime >= 2f - 0.021f);
+        Assert.Equal(xAtTwo, bee.Transform.Position.X, 0.1f);
+        // the next step completes the cycle: the clock loses two seconds and the bee is back at _from
+        Until(s, () => bee.ElapsedTime < 0.5f);
+        Assert.InRange(bee.ElapsedTime, 0f, 0.021f);
+        Assert.Equal(-2f, bee.Transform.Position.X, 0.1f);
+    }
+
+    [Fact]
+    public void A_straight_stroke_through_a_bees_flight_loses_and_the_hint_around_it_wins()
+    {
+        using (var s = new DrawSession("Bees"))
+        {
+            var cat = s.Character(0);
+            s.Draw(s.At(cat), s.At(s.Goal(0)));
+            Assert.False(s.PlayToOutcome());
+            Assert.True(cat.touched);
+            Assert.True(s.Find<BeeController>().Enabled, "the bee flies on after the sting");
+        }
+        using (var s = new DrawSession("Bees"))
+        {
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+        }
+    }
+
+    [Fact]
+    public void A_spawner_sends_at_start_up_again_in_the_first_physics_step_and_then_after_each_interval_and_its_overshoot()
+    {
+        using var s = new DrawSession(1);
+        var spawner = new SceneObject("TestSpawner").AddComponent<DynamicPoolManager>();
+        spawner._spawnTemplate = Resources.Load<Template>("Prefabs/Hazards/BallRight")!;
+        spawner._intervalSpawn = 2f;
+        spawner.Transform.Position = new Vector3(-3, 1, 0);
+        var at = new List<float>();
+        int seen = 0;
+        for (int i = 0; i < 300 && at.Count < 4; i++)
+        {
+            s.Frames();
+            while (seen < spawner.SpawnCount) { at.Add(Time.FixedTime); seen++; }
+        }
+        Assert.Equal(4, at.Count);
+        Assert.InRange(at[1] - at[0], 0f, 0.021f);    // the first spawn leaves the clock full
+        Assert.Equal(2.02f, at[2] - at[1], 0.021f);   // then interval − elapsed starts the wait at minus the overshoot
+        Assert.InRange(at[3] - at[2], 2.0f, 2.045f);  // the interval plus the last overshoot (a step or two of float drift)
+        var balls = SceneObject.FindObjectsOfType<DynamicController>();
+        Assert.Equal(4, balls.Count);
+        Assert.All(balls, b => Assert.True(b.SceneObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.05f)]
+    public void A_sent_out_object_moves_its_direction_every_physics_step_whatever_the_step_length(float step)
+    {
+        using var s = new DrawSession(1);
+        Time.FixedDeltaTime = step;
+        try
+        {
+            var ball = ObjectPool.Spawn(Resources.Load<Template>("Prefabs/Hazards/BallRight")!).GetComponent<DynamicController>()!;
+            ball._direction = new Vector2(0.1f, 0);
+            ball.Transform.Position = Vector3.Zero;
+            s.Frames();
+            float x0 = ball.Transform.Position.X, t0 = Time.FixedTime;
+            s.Seconds(1f);
+            int steps = (int)MathF.Round((Time.FixedTime - t0) / step);
+            Assert.True(steps > 5);
+            Assert.Equal(0.1f * steps, ball.Transform.Position.X - x0, 3);
+        }
+        finally
+        {
+            Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+        }
+    }
+
+    [Fact]
+    public void A_sent_out_object_goes_back_to_its_pool_after_its_lifetime_and_comes_out_again_fresh()
+    {
+        using var s = new DrawSession(1);
+        var template = Resources.Load<Template>("Prefabs/Hazards/BallRight")!;
+        var ball = ObjectPool.Spawn(template);
+        ball.GetComponent<DynamicController>()!._duration = 0.5f;
+        s.Seconds(0.6f);
+        Assert.False(ball.ActiveSelf);
+        Assert.False(ObjectPool.IsSpawned(ball));
+        var again = ObjectPool.Spawn(template, null, new Vector3(1, 2, 0));
+        Assert.Same(ball, again);
+        s.Seconds(0.3f);
+        Assert.True(again.ActiveSelf, "its clock started again when it was enabled");
+    }
+
+    [Fact]
+    public void A_sent_out_object_stops_for_good_on_its_destination()
+    {
+        using var s = new DrawSession(1);
+        var stop = new SceneObject("Stop");
+        stop.Transform.Position = new Vector3(1.03f, 0.05f, 0);
+        var ball = ObjectPool.Spawn(Resources.Load<Template>("Prefabs/Hazards/BallRight")!).GetComponent<DynamicController>()!;
+        ball.Transform.Position = Vector3.Zero;
+        ball._destination = stop.Transform;
+        ball._direction = new Vector2(0.1f, 0);
+        ball._duration = 0.3f;
+        s.Seconds(1.5f);
+        Assert.Equal(stop.Transform.Position, ball.Transform.Position);
+        Assert.False(ball.Enabled);
+        Assert.True(ball.SceneObject.ActiveSelf, "a parked object is not returned to the pool");
+    }
+
+    [Theory]
+    [InlineData(-200f, true)]
+    [InlineData(-200.01f, false)]
+    public void Whatever_falls_below_minus_two_hundred_is_destroyed(float y, bool kept)
+    {
+        using var s = new DrawSession(1);
+        var thing = new SceneObject("Falling");
+        thing.AddComponent<OutDestroyer>();
+        thing.Transform.Position = new Vector3(0, y, 0);
+        s.Frames(2);
+        Assert.Equal(kept, thing.IsAlive());
+    }
+
+    [Fact]
+    public void A_straight_stroke_through_a_stream_of_balls_loses_and_the_hint_around_its_tunnel_wins()
+    {
+        using (var s = new DrawSession("Spawner"))
+        {
+            s.Seconds(1f);
+            s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+            Assert.False(s.PlayToOutcome());
+        }
+        using (var s = new DrawSession("Spawner"))
+        {
+            s.Seconds(1f);
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using GottaGo.Engine.Scenes;
+
+namespace GottaGo.LevelTool;
+
+/// <summary>
+/// Finds a level's hint by playing candidate strokes through the real game: each candidate
+/// stroke is first drawn alone to see whether the real drawing input accepts it, then
+/// combinations of accepted strokes (shortest first) are played to their result, and the winning
+/// set with the most time slack is kept.
+/// </summary>
+public sealed class HintSearch
+{
+    /// <summary>A won set whose slack reaches this (or that meets nothing fatal at all) ends the search.</summary>
+    public float TargetMargin { get; init; } = 0.3f;
+
+    /// <summary>Full plays the search may spend on combinations.</summary>
+    public int PlayBudget { get; init; } = 1500;
+
+    /// <summary>Accepted strokes kept per character.</summary>
+    public int CandidatesPerCharacter { get; init; } = 24;
+
+    readonly LevelPlayer _player;
+    readonly int _level;
+    readonly TextWriter _log;
+
+    public HintSearch(LevelPlayer player, int level, TextWriter log)
+    {
+        _player = player;
+        _level = level;
+        _log = log;
+    }
+
+    public sealed record Found(List<Vector3[]> Strokes, List<int> CharacterIds, LevelPlayer.Play Play, int Plays);
+
+    sealed record Piece(int Character, Vector2 Start, int Id, List<Vector2> Goals, List<Vector2>? Sketch);
+
+    public Found? Run()
+    {
+        var levelObject = _player.Open(_level) ?? throw new InvalidOperationException("level " + _level + " did not load");
+        var pieces = Pieces(levelObject);
+        if (pieces.Count == 0) throw new InvalidOperationException("level " + _level + " has no characters");
+
+        var options = new List<List<Vector3[]>>();
+        foreach (var piece in pieces)
+        {
+            var accepted = new List<Vector3[]>();
+            var shapes = new List<(float Length, Vector2 Middle)>();
+            int tried = 0;
+            foreach (var corners in Candidates(piece))
+            {
+                if (accepted.Count >= CandidatesPerCharacter) break;
+                // strokes much like one already kept would walk the same way: keep the set varied
+                var shape = (Length(corners), PointAt(corners, 0.5f));
+                if (tried > 0 && shapes.Exists(k => MathF.Abs(k.Length - shape.Item1) < 0.6f && Vector2.Distance(k.Middle, shape.Item2) < 1.2f)) continue;
+                var stroke = LevelFile.StrokeOf(corners);
+                tried++;
+                if (!_player.Accepts(_level, piece.Character, stroke)) continue;
+                accepted.Add(stroke);
+                shapes.Add(shape);
+            }
+            _log.WriteLine($"  character {piece.Character + 1}: {accepted.Count} drawable strokes of {tried} tried");
+            if (accepted.Count == 0) return null;
+            options.Add(accepted);
+        }
+
+        Found? best = null;
+        float bestScore = float.NegativeInfinity;
+        int plays = 0;
+        foreach (var combo in Combinations(options.Select(o => o.Count).ToArray()))
+        {
+            if (plays >= PlayBudget) break;
+            var strokes = new List<Vector3[]>();
+            for (int i = 0; i < combo.Length; i++) strokes.Add(options[i][combo[i]]);
+            plays++;
+            var quick = _player.Run(_level, strokes, measureMargin: false);
+            if (quick.Outcome != LevelPlayer.Outcome.Won) continue;
+            var play = _player.Run(_level, strokes, measureMargin: true);
+            plays += 2;
+            if (play.Unrepeatable)
+            {
+                _log.WriteLine("  " + play.MarginDetail);
+                continue;
+            }
+            float score = play.Margin ?? LevelPlayer.MarginCap * 2;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = new Found(strokes, pieces.Select(p => p.Id).ToList(), play, plays);
+                _log.WriteLine($"  won after {plays} plays, margin {(play.Margin is float m ? m.ToString("0.00") + " s" : "clear")} {play.MarginDetail}");
+            }
+            if (score >= TargetMargin) break;
+        }
+        return best is null ? null : best with { Plays = plays };
+    }
+
+    static List<Piece> Pieces(SceneObject level)
+    {
+        var goals = level.GetComponentsInChildren<ToiletController>();
+        var hint = level.GetComponentInChildren<Hint>(true);
+        var sketches = hint != null ? LevelValidator.HintStrokes(hint) : new List<Vector3[]>();
+        var pieces = new List<Piece>();
+        var characters = GameplayManager.Instance!.Characters;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            var start = new Vector2(c.Transform.Position.X, c.Transform.Position.Y);
+            var targets = goals.Where(g => g.Accepts(c.CharacterId))
+                .Select(g => new Vector2(g.Transform.Position.X, g.Transform.Position.Y)).ToList();
+            List<Vector2>? sketch = null;
+            foreach (var s in sketches)
+                if (Vector2.Distance(new Vector2(s[0].X, s[0].Y), start) < 0.6f) { sketch = Corners(s); break; }
+            pieces.Add(new Piece(i, start, c.CharacterId, targets, sketch));
+        }
+        return pieces;
+    }
+
+    /// <summary>
+    /// Strokes to try for one character, most promising first: the level's own sketch and small
+    /// shifts of its corners, the straight line to each goal, then detours over one corner of a
+    /// grid, then over two.
+    /// </summary>
+    static IEnumerable<List<Vector2>> Candidates(Piece piece)
+    {
+        if (piece.Sketch is { Count: >= 2 } sketch)
+        {
+            yield return sketch;
+            for (int c = 1; c < sketch.Count - 1; c++)
+                foreach (var d in Nudges)
+                {
+                    var moved = new List<Vector2>(sketch);
+                    moved[c] += d;
+                    yield return moved;
+                }
+        }
+        var single = new List<List<Vector2>>();
+        foreach (var goal in piece.Goals)
+        {
+            yield return new List<Vector2> { piece.Start, goal };
+            for (float x = -4.5f; x <= 4.51f; x += 0.75f)
+                for (float y = -6.5f; y <= 6.51f; y += 0.75f)
+                    single.Add(new List<Vector2> { piece.Start, new(x, y), goal });
+        }
+        foreach (var s in single.OrderBy(Length)) yield return s;
+        var twice = new List<List<Vector2>>();
+        foreach (var goal in piece.Goals)
+            for (float x1 = -4.5f; x1 <= 4.51f; x1 += 1.5f)
+                for (float y1 = -6f; y1 <= 6.01f; y1 += 1.5f)
+                    for (float x2 = -4.5f; x2 <= 4.51f; x2 += 1.5f)
+                        for (float y2 = -6f; y2 <= 6.01f; y2 += 1.5f)
+                            twice.Add(new List<Vector2> { piece.Start, new(x1, y1), new(x2, y2), goal });
+        foreach (var s in twice.OrderBy(Length)) yield return s;
+    }
+
+    static readonly Vector2[] Nudges =
+    {
+        new(0.4f, 0), new(-0.4f, 0), new(0, 0.4f), new(0, -0.4f),
+        new(0.8f, 0), new(-0.8f, 0), new(0, 0.8f), new(0, -0.8f),
+    };
+
+    static float Length(List<Vector2> p)
+    {
+        float sum = 0;
+        for (int i = 1; i < p.Count; i++) sum += Vector2.Distance(p[i - 1], p[i]);
+        return sum;
+    }
+
+    static Vector2 PointAt(List<Vector2> p, float share)
+    {
+        float goal = Length(p) * share, walked = 0;
+        for (int i = 1; i < p.Count; i++)
+        {
+            float d = Vector2.Distance(p[i - 1], p[i]);
+            if (walked + d >= goal && d > 0) return Vector2.Lerp(p[i - 1], p[i], (goal - walked) / d);
+            walked += d;
+        }
+        return p[^1];
+    }
+
+    /// <summary>The corners of a stored stroke: points where it turns, plus its ends.</summary>
+    static List<Vector2> Corners(Vector3[] stroke)
+    {
+        var pts = stroke.Select(p => new Vector2(p.X, p.Y)).ToList();
+        var result = new List<Vector2> { pts[0] };
+        for (int i = 1; i < pts.Count - 1; i++)
+        {
+            var a = Vector2.Normalize(pts[i] - result[^1]);
+            var b = pts[i + 1] - pts[i];
+            if (b.LengthSquared() < 1e-8f) continue;
+            b = Vector2.Normalize(b);
+            if (Vector2.Dot(a, b) < 0.995f) result.Add(pts[i]);
+        }
+        result.Add(pts[^1]);
+        return result;
+    }
+
+    /// <summary>Index tuples in order of their rank sum, so short strokes are tried together first.</summary>
+    static IEnumerable<int[]> Combinations(int[] counts)
+    {
+        int maxSum = counts.Sum(c => c - 1);
+        for (int sum = 0; sum <= maxSum; sum++)
+            foreach (var t in WithSum(counts, 0, sum))
+                yield return t;
+    }
+
+    static IEnumerable<int[]> WithSum(int[] counts, int from, int sum)
+    {
+        if (from == counts.Length - 1)
+        {
+            if (sum < counts[from]) yield return new[] { sum };
+            yield break;
+        }
+        for (int i = 0; i <= Math.Min(sum, counts[from] - 1); i++)
+            foreach (var rest in WithSum(counts, from + 1, sum - i))
+            {
+                var t = new int[rest.Length + 1];
+                t[0] = i;
+                rest.CopyTo(t, 1);
+                yield return t;
+            }
+    }
+}

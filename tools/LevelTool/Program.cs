@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using GottaGo.Engine.Diagnostics;
+using GottaGo.Engine.Templates;
+
+namespace GottaGo.LevelTool;
+
+/// <summary>
+/// The draw-level tool: finds hints by playing strokes through the real game headlessly, and
+/// checks levels the way the validator does, reading and writing the level files in the
+/// source tree (src/Game/Content/Level).
+/// </summary>
+public static class Program
+{
+    const string Usage = """
+        usage: dotnet run --project tools/LevelTool -- COMMAND LEVELS...
+          hint LEVELS    search a winning hint for each level and write it into its file
+          check LEVELS   play each level's hint and its naive strokes and report, like --validate-levels
+        LEVELS are numbers or ranges (16 17 20-25).
+        options: --content DIR (default: src/Game/Content of this checkout), --margin SECONDS (default 0.3),
+                 --budget PLAYS (default 1500)
+        """;
+
+    public static int Main(string[] args)
+    {
+        Log.ConsoleOutput = false;
+        if (args.Length < 2) return Fail(Usage);
+        string? content = null;
+        float margin = 0.3f;
+        int budget = 1500;
+        var levels = new List<int>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (a == "--margin" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out margin)) { }
+            else if (a == "--budget" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out budget)) { }
+            else if (!AddLevels(a, levels)) return Fail("not a level or range: '" + a + "'\n" + Usage);
+        }
+        content ??= FindContent();
+        if (content == null || !Directory.Exists(Path.Combine(content, "Level"))) return Fail("no level folder found; pass --content DIR");
+        return args[0] switch
+        {
+            "hint" => Hint(content, levels, margin, budget),
+            "check" => Check(content, levels),
+            _ => Fail("unknown command '" + args[0] + "'\n" + Usage),
+        };
+    }
+
+    static int Hint(string content, List<int> levels, float margin, int budget)
+    {
+        int failed = 0;
+        foreach (int level in levels)
+        {
+            var clock = Stopwatch.StartNew();
+            Console.WriteLine($"level {level}: searching");
+            Resources.ClearCache();
+            HintSearch.Found? found;
+            using (var player = new LevelPlayer(content))
+                found = new HintSearch(player, level, Console.Out) { TargetMargin = margin, PlayBudget = budget }.Run();
+            if (found == null)
+            {
+                Console.WriteLine($"level {level}: no winning hint found ({clock.Elapsed.TotalSeconds:0.0} s)");
+                failed++;
+                continue;
+            }
+            var file = LevelFile.Load(LevelFile.PathOf(content, level));
+            file.SetHint(found.Strokes, found.CharacterIds);
+            file.Save();
+            Resources.ClearCache();
+            var report = LevelValidator.ValidateLevel(content, level);
+            Console.WriteLine(LevelValidator.Line(report) + $"  [{found.Plays} plays, {clock.Elapsed.TotalSeconds:0.0} s]");
+            if (report.Result != LevelValidator.Result.Won) failed++;
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    static int Check(string content, List<int> levels)
+    {
+        var reports = new List<LevelValidator.LevelReport>();
+        foreach (int level in levels)
+        {
+            Resources.ClearCache();
+            var r = LevelValidator.ValidateLevel(content, level);
+            reports.Add(r);
+            Console.WriteLine(LevelValidator.Line(r));
+        }
+        return reports.TrueForAll(r => r.Result == LevelValidator.Result.Won) ? 0 : 1;
+    }
+
+    static bool AddLevels(string text, List<int> levels)
+    {
+        var parts = text.Split('-');
+        if (parts.Length == 1 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+        {
+            levels.Add(n);
+            return true;
+        }
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) && a > 0 && b >= a)
+        {
+            for (int i = a; i <= b; i++) levels.Add(i);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The source content folder of the checkout this tool was built from (the files the game ships).</summary>
+    static string? FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Game", "Content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 64;
+    }
+}
