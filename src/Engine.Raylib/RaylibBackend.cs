@@ -40,18 +40,14 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Opens the window (and the sound device unless turned off).</summary>
     /// <exception cref="WindowUnavailableException">There is no display, or no window could be opened on it.</exception>
     public RaylibBackend(RaylibBackendOptions? options = null)
+        : this(options ?? new RaylibBackendOptions(), RaylibWindowSystem.Instance)
     {
-        _options = options ?? new RaylibBackendOptions();
-        var problem = FindDisplayProblem();
-        if (problem != null) throw new WindowUnavailableException(problem);
+    }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No high-DPI flag: its behaviour differs per platform; density comes from GetWindowScaleDPI.
-        // Always-run keeps the loop (and so focus reporting and saving) alive while minimised.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("The display refused to open a window (" + DisplayName() + "). Check that the X server is running and reachable, or use --headless.");
+    internal RaylibBackend(RaylibBackendOptions options, IWindowSystem windowSystem)
+    {
+        _options = options;
+        WindowOpener.Open(windowSystem, _options);
 
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not quit
         RedirectRaylibCaptures();
@@ -65,14 +61,6 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>Why a window cannot open here, or null when a display is there to try.</summary>
     public static string? FindDisplayProblem() => DisplayProbe.FindProblem();
-
-    static string DisplayName()
-    {
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(x)) return "DISPLAY=" + x;
-        var w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        return string.IsNullOrEmpty(w) ? "no display" : "WAYLAND_DISPLAY=" + w;
-    }
 
     public int ViewWidth => _fit.ViewWidth;
     public int ViewHeight => _fit.ViewHeight;
@@ -191,8 +179,9 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         try
         {
-            string folder = Path.Combine(Path.GetTempPath(), "gottago-raylib-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
+            string temp = Path.GetTempPath();
+            CaptureFolder.CleanLeftovers(temp);
+            string folder = CaptureFolder.Create(temp);
             string back = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(folder);
             try { Raylib.GetWorkingDirectory(); }
@@ -207,17 +196,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     void DiscardRaylibCaptures(bool removeFolder = false)
     {
-        if (_raylibCaptureFolder == null) return;
-        try
-        {
-            if (!Directory.Exists(_raylibCaptureFolder)) return;
-            foreach (var f in Directory.EnumerateFiles(_raylibCaptureFolder, "screenshot*.png")) File.Delete(f);
-            if (removeFolder) Directory.Delete(_raylibCaptureFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not clear " + _raylibCaptureFolder + ": " + e.Message);
-        }
+        if (_raylibCaptureFolder != null) CaptureFolder.Discard(_raylibCaptureFolder, removeFolder);
     }
 
     string NextScreenshotPath()

@@ -13,6 +13,16 @@ public static class Log
     static readonly object Gate = new();
     static readonly List<Action<LogLevel, string>> Listeners = new();
     static StreamWriter? _file;
+    static string? _filePath;
+    static long _reopenAt;
+    static int _lostLines;
+
+    /// <summary>How long the log waits after a failed write before it opens its file again (a full disk that frees up).</summary>
+    internal static TimeSpan ReopenDelay { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Opens the log file; tests swap in streams that fail.</summary>
+    internal static Func<string, FileMode, Stream> OpenStream { get; set; } =
+        static (path, mode) => new FileStream(path, mode, FileAccess.Write, FileShare.Read);
 
     /// <summary>Information lines on (true) or off; warnings and errors are written either way.</summary>
     public static bool Enabled { get; set; } = true;
@@ -39,8 +49,7 @@ public static class Log
                 {
                     if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
                 }
-                try { _file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + line); }
-                catch (IOException) { _file = null; }
+                WriteToFile(DateTime.Now.ToString("HH:mm:ss.fff ") + line);
             }
         }
         foreach (var l in snapshot) l(level, message);
@@ -52,28 +61,97 @@ public static class Log
         return new Unsubscriber(listener);
     }
 
-    /// <summary>Mirrors the log into a file (kept small: the previous run's file is replaced).</summary>
+    /// <summary>
+    /// Mirrors the log into a file (kept small: the previous run's file is replaced). When a
+    /// write fails (a full disk), the file is opened again a little later and appended to, with
+    /// a line saying how many lines were lost, so the rest of the run is still logged.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                Console.Error.WriteLine("[warn] cannot open log file " + path + ": " + e.Message);
-            }
+            DropFile();
+            _filePath = path;
+            _lostLines = 0;
+            if (!TryOpen(FileMode.Create, out var problem))
+                Console.Error.WriteLine("[warn] cannot open log file " + path + ": " + problem);
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate)
+        {
+            DropFile();
+            _filePath = null;
+        }
+    }
+
+    // under Gate
+    static bool TryOpen(FileMode mode, out string problem)
+    {
+        problem = "";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_filePath!)!);
+            _file = new StreamWriter(OpenStream(_filePath!, mode)) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            _reopenAt = Environment.TickCount64 + (long)ReopenDelay.TotalMilliseconds;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    // under Gate
+    static void WriteToFile(string line)
+    {
+        if (_filePath == null) return;
+        if (_file == null)
+        {
+            if (Environment.TickCount64 < _reopenAt || !TryOpen(FileMode.Append, out _))
+            {
+                _lostLines++;
+                return;
+            }
+            if (_lostLines > 0 && !TryWrite("[warn] the log could not be written for a while; " + _lostLines + " line(s) are missing above"))
+            {
+                _lostLines++;
+                return;
+            }
+            _lostLines = 0;
+        }
+        if (!TryWrite(line)) _lostLines++;
+    }
+
+    // under Gate: false (and the file dropped, to be opened again later) when the write failed
+    static bool TryWrite(string line)
+    {
+        try
+        {
+            _file!.WriteLine(line);
+            return true;
+        }
+        catch (IOException)
+        {
+            DropFile();
+            _reopenAt = Environment.TickCount64 + (long)ReopenDelay.TotalMilliseconds;
+            return false;
+        }
+    }
+
+    // under Gate
+    static void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        // a full disk can make the final flush fail too
+        try { file.Dispose(); }
+        catch (IOException) { }
     }
 
     sealed class Unsubscriber(Action<LogLevel, string> listener) : IDisposable

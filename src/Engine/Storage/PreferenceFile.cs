@@ -14,7 +14,7 @@ internal static class PreferenceFile
 {
     public const int FormatVersion = 1;
     /// <summary>Files beyond this are not ours (or not sane); they are treated as damaged.</summary>
-    public const int MaxFileSize = 64 << 20;
+    public const int MaxFileSize = 4 << 20;
 
     const int HeaderSize = 12;
     const int HashSize = 32;

@@ -29,6 +29,7 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
     bool _dirty;
     bool _readOnly;
     bool _failing;
+    bool _backupBlocked;
     int _lastWriteFrame = -1;
     int _retryFrame;
     string _path = "";
@@ -52,6 +53,16 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
     string TempPath => _path + ".tmp";
 
     public bool IsLoaded => _loaded;
+
+    /// <summary>
+    /// Raised (with the reason) when saving starts to fail: the first failed write after good
+    /// ones, or a store file that is not a file at all. The store keeps trying; the game tells
+    /// the player, since progress made meanwhile would be lost on quitting.
+    /// </summary>
+    public event Action<string>? SavingFailed;
+
+    /// <summary>True while the last write failed (or the store's path is taken by a folder).</summary>
+    public bool IsFailing => _failing;
     public bool IsDirty => _dirty;
     /// <summary>How many times the file has been written this run.</summary>
     public int WriteCount { get; private set; }
@@ -149,6 +160,15 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
         _path = Path.Combine(directory, FileName);
         var backup = _path + ".bak";
 
+        if (Directory.Exists(_path))
+        {
+            // nothing can be read or written there until someone moves that folder away
+            var why = _path + " is a folder, not a file";
+            Log.Warning("Preferences: " + why + "; progress cannot be saved until it is moved away (will keep trying).");
+            _failing = true;
+            SavingFailed?.Invoke(why);
+        }
+
         var main = Read(_path, out var reason);
         if (main == ReadResult.Ok) return;
 
@@ -242,13 +262,23 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
                 stream.Flush(flushToDisk: true);
             }
             // the previous good file becomes the backup in the same step
-            if (File.Exists(_path)) File.Replace(TempPath, _path, _path + ".bak", ignoreMetadataErrors: true);
+            var backup = _path + ".bak";
+            if (Directory.Exists(backup))
+            {
+                // a folder where the backup goes would block every save: save without one
+                if (!_backupBlocked) Log.Warning("Preferences: " + backup + " is a folder, so no backup copy is kept.");
+                _backupBlocked = true;
+                backup = null;
+            }
+            if (File.Exists(_path)) File.Replace(TempPath, _path, backup, ignoreMetadataErrors: true);
             else File.Move(TempPath, _path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_failing) Log.Warning("Preferences couldn't be saved to " + _path + ": " + e.Message + " (will retry).");
+            bool first = !_failing;
+            if (first) Log.Warning("Preferences couldn't be saved to " + _path + ": " + e.Message + " (will retry).");
             _failing = true;
+            if (first) SavingFailed?.Invoke(e.Message);
             _retryFrame = Time.FrameCount + RetryDelayFrames;
             return false;
         }

@@ -52,13 +52,15 @@ public static class GameBoot
         }
     }
 
-    /// <summary>Plays every draw level's hint through the real game, headlessly.</summary>
+    /// <summary>Plays every level's hint of both modes through the real game, headlessly.</summary>
     static int Validate(TextWriter stdout)
     {
         Log.ConsoleOutput = false;
-        var reports = LevelValidator.ValidateAll(Application.ContentPath, stdout);
-        stdout.WriteLine(LevelValidator.Summary(reports));
-        return LevelValidator.Passed(reports) ? ExitOk : ExitFailure;
+        var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
+        var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
+        stdout.WriteLine("draw mode: " + LevelValidator.Summary(draw));
+        stdout.WriteLine("rope mode: " + RopeLevelValidator.Summary(rope));
+        return LevelValidator.Passed(draw) && RopeLevelValidator.Passed(rope) ? ExitOk : ExitFailure;
     }
 
     /// <summary>Loads every content file by its kind and reports each one that fails.</summary>
@@ -81,17 +83,19 @@ public static class GameBoot
     {
         if (options.ValidateLevels) return Validate(Console.Out);
         if (options.ValidateContent) return ValidateContent(Console.Out);
-        string scene = options.Scene ?? (options.Level != null ? "Gameplay" : GameScenes.First);
+        bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
+        string scene = options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
         if (!GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
         if (options.Level is int wanted)
         {
             // the range is whatever the content holds, so new levels need no change here
-            int count = Resources.Count(LevelFolder);
+            string kind = rope ? "rope" : "draw";
+            int count = Resources.Count(rope ? GameplayRopeManager.LevelFolder : LevelFolder);
             if (wanted > count)
                 return UsageError(stderr, count == 0
-                    ? "there are no draw levels in " + Application.ContentPath
-                    : "there is no draw level " + wanted + "; draw levels go from 1 to " + count);
+                    ? "there are no " + kind + " levels in " + Application.ContentPath
+                    : "there is no " + kind + " level " + wanted + "; " + kind + " levels go from 1 to " + count);
         }
 
         string dataDir;
@@ -126,6 +130,10 @@ public static class GameBoot
             catch (WindowUnavailableException e)
             {
                 stderr.WriteLine("GottaGo: " + e.Message);
+                bool console = Log.ConsoleOutput;
+                Log.ConsoleOutput = false; // said on stderr already
+                Log.Error("No window: " + e.Message);
+                Log.ConsoleOutput = console;
                 Log.CloseFile();
                 return ExitNoDisplay;
             }
@@ -136,7 +144,11 @@ public static class GameBoot
         options.ApplyAdSettings();
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
-        if (options.Level is int level) LevelProgress.StartPractice(level);
+        if (options.Level is int level)
+        {
+            GameConstants.GAMEPLAY_MODE = options.Mode;
+            LevelProgress.StartPractice(level, options.Mode);
+        }
         host.LoadSceneNow(scene);
         host.Run(options.Frames ?? -1);
 

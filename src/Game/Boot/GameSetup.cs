@@ -10,6 +10,7 @@ public static class GameSetup
     {
         if (contentPath != null) Application.ContentPath = contentPath;
         GameFacts.Register(World.Current, GameHost.Current);
+        WarnWhenSavingFails();
         AssetManager.ResetForRun();
         LevelProgress.Reset();
         GameplayManager.OverrideLevelPath = null;
@@ -25,5 +26,15 @@ public static class GameSetup
         AdsController.EnsureCreated();
         // the framework's audio manager answers vibration requests for the whole run
         if (!AudioManager.Instance.IsAlive()) new SceneObject("[AudioManager]").AddComponent<AudioManager>();
+    }
+
+    /// <summary>What the player is told when the preferences cannot be written (the store keeps trying).</summary>
+    public const string SavingFailedToast = "progress cannot be saved";
+
+    static void WarnWhenSavingFails()
+    {
+        var store = World.Current.GetSystem<PreferenceStore>();
+        store.SavingFailed += static _ => World.Current.GetSystem<ToastOverlay>().Show(SavingFailedToast, false);
+        if (store.IsLoaded && store.IsFailing) World.Current.GetSystem<ToastOverlay>().Show(SavingFailedToast, false);
     }
 }

@@ -17,8 +17,9 @@ public sealed class LaunchOptions
           --no-audio           never open the sound device
           --scene NAME         start in the scene NAME
           --headless           run the same loop without a window (needs --frames)
-          --level N            play draw level N (stored progress is left alone)
-          --validate-levels    play every draw level's hint headlessly and report; exit 1 if any fails
+          --level N            play level N (stored progress is left alone)
+          --mode draw|rope     which mode --level plays (default draw)
+          --validate-levels    play every level's hint (both modes) headlessly and report; exit 1 if any fails
           --validate-content   load every content file and report each failure by file and JSON path; exit 1 if any fails
           --ads on|off         show ads from the local ad network, or none at all (default on)
           --ad-fill SHARE      share of ad loads that fill, 0 to 1 (default 1)
@@ -35,6 +36,9 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public int? Level { get; private set; }
+    /// <summary>The mode <see cref="Level"/> plays: <see cref="GameConstants.GAMEPLAY_MODE_NORMAL"/> or <see cref="GameConstants.GAMEPLAY_MODE_ROPE"/>.</summary>
+    public int Mode { get; private set; } = GameConstants.GAMEPLAY_MODE_NORMAL;
+    bool _modeGiven;
     public string? ConfigUrl { get; private set; }
     public string? IpUrl { get; private set; }
     public bool ValidateLevels { get; private set; }
@@ -96,6 +100,18 @@ public sealed class LaunchOptions
                         o.Level = n;
                         break;
                     }
+                case "--mode":
+                    {
+                        string v = Value(args, ref i, name, inline);
+                        o.Mode = v switch
+                        {
+                            "draw" => GameConstants.GAMEPLAY_MODE_NORMAL,
+                            "rope" => GameConstants.GAMEPLAY_MODE_ROPE,
+                            _ => throw new UsageException("--mode takes draw or rope, not '" + v + "'"),
+                        };
+                        o._modeGiven = true;
+                        break;
+                    }
                 case "--validate-levels":
                     Flag(name, inline);
                     o.ValidateLevels = true;
@@ -146,6 +162,8 @@ public sealed class LaunchOptions
         }
 
         if (o.Help) return o;
+        if (o._modeGiven && o.Level == null)
+            throw new UsageException("--mode picks the mode of --level N; give --level too");
         if (o.Headless && o.Frames == null)
             throw new UsageException("--headless needs --frames N: without a window nothing else would end the run");
         if (o.Headless && o.Screenshot != null)
@@ -154,7 +172,7 @@ public sealed class LaunchOptions
     }
 
     static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
-        or "--level" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
+        or "--level" or "--mode" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
         or "--config-url" or "--ip-url";
 
     /// <summary>Remote addresses are http or https only: anything else could make the game open files or programs.</summary>

@@ -77,15 +77,13 @@ public sealed class HomeUI : Behaviour
     public void OnDrawModeGame()
     {
         SoundManager.PlayClick();
-        OpenScene(GameplayScene);
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        if (OpenScene(GameplayScene)) GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
     }
 
     public void OnRopeModeGame()
     {
         SoundManager.PlayClick();
-        OpenScene(GameplayRopeScene);
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        if (OpenScene(GameplayRopeScene)) GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
     }
 
     public void OnSettingPress()
@@ -103,19 +101,24 @@ public sealed class HomeUI : Behaviour
     }
 
     /// <summary>
-    /// Loads a scene behind the overlay. A scene the game does not have yet is refused before the
-    /// overlay closes, so the home screen stays usable instead of sitting under a dark veil (the
-    /// mode buttons still set the mode, as a press always does).
+    /// Loads a scene behind the overlay and answers whether it will open. A scene missing from
+    /// the build is refused before the overlay closes, so the home screen stays usable, the mode
+    /// stays what it was (PLAY keeps working) and the player is told why on screen.
     /// </summary>
-    static void OpenScene(string scene)
+    static bool OpenScene(string scene)
     {
         if (!SceneManager.Exists(scene))
         {
-            Log.Error("HomeUI: the scene \"" + scene + "\" is not part of this build yet; staying on the home screen.");
-            return;
+            Log.Error("HomeUI: the scene \"" + scene + "\" is not part of this build; staying on the home screen.");
+            World.Current.GetSystem<ToastOverlay>().Show(MissingSceneMessage, false);
+            return false;
         }
         var transition = TransitionScene.Instance;
         if (transition.IsAlive()) transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
         else SceneManager.LoadScene(scene);
+        return true;
     }
+
+    /// <summary>What the player reads when a mode's screen cannot open.</summary>
+    public const string MissingSceneMessage = "This mode is missing from this copy of the game.";
 }

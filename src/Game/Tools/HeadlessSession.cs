@@ -70,10 +70,23 @@ public sealed class HeadlessSession : IDisposable
     }
 
     /// <summary>
-    /// Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>,
-    /// releases at the last; <paramref name="afterFrame"/> runs after each frame of it.
+    /// Opens the rope-mode scene on rope level <paramref name="level"/> as the command line's
+    /// --level N --mode rope does (a practice run that stores no level number); 0 plays the stored level.
     /// </summary>
-    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f, Action? afterFrame = null)
+    public void StartRopeLevel(int level)
+    {
+        if (level > 0) LevelProgress.StartPractice(level, GameConstants.GAMEPLAY_MODE_ROPE);
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        SceneManager.LoadScene("GameplayRope");
+        Frame(2);
+    }
+
+    /// <summary>
+    /// Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>,
+    /// holds still for <paramref name="holdFrames"/> frames and releases at the last;
+    /// <paramref name="afterFrame"/> runs after each frame of it.
+    /// </summary>
+    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f, Action? afterFrame = null, int holdFrames = 0)
     {
         if (worldPoints.Count == 0) return;
         var start = ToScreen(worldPoints[0]);
@@ -92,6 +105,7 @@ public sealed class HeadlessSession : IDisposable
             }
             at = target;
         }
+        for (int i = 0; i < holdFrames; i++) Step(afterFrame);
         Backend.PointerUp(at);
         Step(afterFrame);
     }

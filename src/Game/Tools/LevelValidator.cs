@@ -56,10 +56,13 @@ public static class LevelValidator
     }
 
     /// <summary>The highest level number present, and the numbers missing below it.</summary>
-    public static int CountLevels(string contentPath, out List<int> gaps)
+    public static int CountLevels(string contentPath, out List<int> gaps) => CountLevels(contentPath, "Level", out gaps);
+
+    /// <summary>The highest level number present in <paramref name="folder"/>, and the numbers missing below it.</summary>
+    public static int CountLevels(string contentPath, string folder, out List<int> gaps)
     {
         gaps = new List<int>();
-        var dir = Path.Combine(contentPath, "Level");
+        var dir = Path.Combine(contentPath, folder);
         if (!Directory.Exists(dir)) return 0;
         var numbers = new HashSet<int>();
         foreach (var f in Directory.GetFiles(dir, "Level*.json"))

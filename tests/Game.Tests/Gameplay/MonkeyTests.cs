@@ -16,8 +16,7 @@ public sealed class MonkeyTests
     {
         using var s = new DrawSession();
         var errors = new List<string>();
-        // rope mode is announced as missing on purpose until it exists
-        using var _ = Log.Listen((level, text) => { if (level == LogLevel.Error && !text.Contains("GameplayRope", StringComparison.Ordinal)) errors.Add(text); });
+        using var _ = Log.Listen((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
         var random = new Random(seed);
         var visited = new HashSet<string>();
         SceneManager.LoadScene("Loading");

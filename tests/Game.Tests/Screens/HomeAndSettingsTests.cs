@@ -120,23 +120,60 @@ public sealed class HomeAndSettingsTests
     {
         using var s = new ScreenSession();
         s.Open("Home");
-        s.Tap("Canvas/Modes/Rope");
+        Assert.Null(SceneObject.Find("Canvas/Modes/Rope/Soon"));
+        s.Tap("Canvas/Modes/Rope", settle: 0.8f);
         Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE, GameConstants.GAMEPLAY_MODE);
-        // rope mode has no scene yet: the press is refused with a clear line and the game goes on
-        Assert.True(s.Logged("HomeUI: the scene \"GameplayRope\" is not part of this build yet; staying on the home screen."));
-        Assert.Equal("Home", s.ActiveScene);
-        Assert.True(s.Object("Canvas/Modes/Rope/Soon").ActiveSelf);
+        Assert.Equal("GameplayRope", s.ActiveScene);
+        Assert.NotNull(GameplayRopeManager.Instance);
 
-        s.Lines.Clear();
-        s.Tap("Canvas/PlayPulse/Play");
-        Assert.True(s.LoggedStart("HomeUI: the scene \"GameplayRope\""));
-        Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE, GameConstants.GAMEPLAY_MODE);
+        s.Open("Home");
+        s.Tap("Canvas/PlayPulse/Play", settle: 0.8f);
+        Assert.Equal("GameplayRope", s.ActiveScene);
 
         s.Restart();
         Assert.Equal(GameConstants.GAMEPLAY_MODE_NORMAL, GameConstants.GAMEPLAY_MODE);
         s.Open("Home");
-        s.Tap("Canvas/PlayPulse/Play");
+        s.Tap("Canvas/PlayPulse/Play", settle: 0.8f);
         Assert.Equal("Gameplay", s.ActiveScene);
+    }
+
+    [Fact]
+    public void A_mode_whose_scene_is_missing_is_refused_on_screen_and_leaves_the_mode_and_play_working()
+    {
+        // a copy of the game's content without the rope scene
+        string content = Path.Combine(Path.GetTempPath(), "gottago-content-" + Guid.NewGuid().ToString("N"));
+        string original = Application.ContentPath;
+        CopyTree(original, content);
+        File.Delete(Path.Combine(content, "Scenes", "GameplayRope.json"));
+        try
+        {
+            using var s = new ScreenSession(contentPath: content);
+            s.Open("Home");
+            s.Tap("Canvas/Modes/Rope");
+            Assert.Equal("Home", s.ActiveScene);
+            Assert.Equal(GameConstants.GAMEPLAY_MODE_NORMAL, GameConstants.GAMEPLAY_MODE);
+            var toast = World.Current.GetSystem<GottaGo.Framework.ToastOverlay>();
+            Assert.True(toast.IsShowing);
+            Assert.Equal(HomeUI.MissingSceneMessage, toast.Message);
+            Assert.False(TransitionScene.Instance!.IsCovering);
+
+            s.Tap("Canvas/PlayPulse/Play", settle: 0.8f);
+            Assert.Equal("Gameplay", s.ActiveScene);
+        }
+        finally
+        {
+            Application.ContentPath = original;
+            try { Directory.Delete(content, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     [Fact]

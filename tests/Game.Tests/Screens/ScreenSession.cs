@@ -15,7 +15,8 @@ public sealed class ScreenSession : IDisposable
 
     /// <param name="ads">Whether the local ad network serves ads (off by default, so no ad covers the menus).</param>
     /// <param name="fill">Share of ad loads that fill.</param>
-    public ScreenSession(string? dataDir = null, bool ads = false, float fill = 1f)
+    /// <param name="contentPath">Another content folder to play (the game's own when none).</param>
+    public ScreenSession(string? dataDir = null, bool ads = false, float fill = 1f, string? contentPath = null)
     {
         AdNetworkSettings.Reset();
         AdNetworkSettings.Enabled = ads;
@@ -24,7 +25,7 @@ public sealed class ScreenSession : IDisposable
         _data = dataDir ?? Path.Combine(Path.GetTempPath(), "gottago-screens-" + Guid.NewGuid().ToString("N"));
         Log.AlwaysNotifyListeners = true;
         _listen = Listen();
-        Session = new HeadlessSession(_data);
+        Session = new HeadlessSession(_data, contentPath);
     }
 
     public HeadlessSession Session { get; private set; }

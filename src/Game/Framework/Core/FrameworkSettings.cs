@@ -60,6 +60,9 @@ public static class FrameworkSettings
         return true;
     }
 
+    /// <summary>The largest settings file read: two addresses need a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>Reads "settings.json" in <paramref name="folder"/> (a missing file means no addresses; a bad one is reported and ignored).</summary>
     public static void LoadFile(string folder)
     {
@@ -69,6 +72,12 @@ public static class FrameworkSettings
         if (!File.Exists(path)) return;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                Log.Warning("FrameworkSettings: " + path + " is " + size + " bytes, more than the " + MaxFileBytes + " a settings file may have; no network addresses are set");
+                return;
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {

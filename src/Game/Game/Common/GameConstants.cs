@@ -40,7 +40,10 @@ public static class GameConstants
     public static string CurrentLevelKey => GAMEPLAY_MODE == GAMEPLAY_MODE_ROPE ? PLAYERPREF_CURRENT_LEVEL_ROPE : PLAYERPREF_CURRENT_LEVEL;
 
     /// <summary>The scene of the current mode.</summary>
-    public static string CurrentModeScene => GAMEPLAY_MODE == GAMEPLAY_MODE_ROPE ? "GameplayRope" : "Gameplay";
+    public static string CurrentModeScene => ModeScene(GAMEPLAY_MODE);
+
+    /// <summary>"GameplayRope" for rope mode, "Gameplay" for any other value.</summary>
+    public static string ModeScene(int mode) => mode == GAMEPLAY_MODE_ROPE ? "GameplayRope" : "Gameplay";
 
     public static int CurrentModeMaxLevel => GAMEPLAY_MODE == GAMEPLAY_MODE_ROPE ? GAMEPLAY_MODE_ROPE_MAX_LEVEL : GAMEPLAY_MODE_NORMAL_MAX_LEVEL;
 

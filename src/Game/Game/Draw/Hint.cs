@@ -7,7 +7,7 @@ public sealed class Hint : Behaviour
 {
     protected override void Start()
     {
-        if (GameplayManager.Instance.IsAlive() && UIManager.Instance.IsAlive()) UIManager.Instance.SetHintObject(this);
+        if ((GameplayManager.Instance.IsAlive() || GameplayRopeManager.Instance.IsAlive()) && UIManager.Instance.IsAlive()) UIManager.Instance.SetHintObject(this);
     }
 
     public void Show(bool isShow)

@@ -1,16 +1,61 @@
+using System.Numerics;
 using GottaGo.Engine;
 
 namespace GottaGo;
 
 /// <summary>
-/// The rope's draggable free end. For now it knows the goal area it lies on; dragging it
-/// around the pegs comes with rope mode.
+/// The rope's draggable free end. It follows the finger in straight steps that never pass
+/// through a peg or land on one, stays put off screen, and when let go over a goal area snaps
+/// onto the goal and sends the characters on their way.
 /// </summary>
-public class EndPointController : Behaviour
+public class EndPointController : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public Transform? _destination;
 
     public Transform? Destination => _destination;
 
+    /// <summary>Frames in which the last drag was refused (a peg in the way, under the finger, or off screen); for the handle's look.</summary>
+    public bool LastDragRefused { get; private set; }
+
+    public bool IsHeld { get; private set; }
+
     public void SetDestination(Transform? destination) => _destination = destination;
+
+    public void OnPointerDown(PointerEventData eventData) => IsHeld = true;
+
+    public void OnDrag(PointerEventData eventData) => LastDragRefused = !TryFollow(eventData.Position);
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        IsHeld = false;
+        LastDragRefused = false;
+        if (!Live(_destination)) return;
+        Transform.Position = _destination.Position;
+        if (GameplayRopeManager.Instance.IsAlive()) GameplayRopeManager.Instance.StartRope();
+    }
+
+    /// <summary>Moves the end to the world point under <paramref name="screen"/> when it may go there in one straight step.</summary>
+    public bool TryFollow(Vector2 screen)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return false;
+        var p = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var target = new Vector3(p.X, p.Y, 0);
+        var c = Transform.Position;
+        var d = target - c;
+        float dist = d.Length();
+        var dir = dist > 0.00001f ? d / dist : Vector3.Zero;
+
+        // it cannot pass through a peg...
+        if (Physics.Raycast(c, dir, dist)) return false;
+        // ...nor be put onto one...
+        if (Physics.Raycast(camera.ScreenPointToRay(screen), float.PositiveInfinity)) return false;
+        // ...nor leave the screen
+        if (screen.X < 0 || screen.X > Screen.Width || screen.Y < 0 || screen.Y > Screen.Height) return false;
+
+        Transform.Position = target;
+        return true;
+    }
+
+    static bool Live([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Transform? t) => t != null && t.SceneObject.IsAlive();
 }

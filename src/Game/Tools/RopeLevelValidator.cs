@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using GottaGo.Engine;
+using GottaGo.Engine.Rope;
+using static GottaGo.LevelValidator;
+
+namespace GottaGo;
+
+/// <summary>
+/// Plays every rope level's own hint through the real game, headlessly: a scripted finger
+/// drags the rope's end through the real pointer handlers (so pegs refuse it as they refuse a
+/// player) along the route that shaped the hint, checks that the live rope then bends where
+/// the hint's line does, lets go on the goal and steps the loop, hazards moving, to the end.
+/// </summary>
+public static class RopeLevelValidator
+{
+    public const string Folder = GameplayRopeManager.LevelFolder;
+    /// <summary>Pixels the scripted finger moves per frame: a brisk but ordinary drag.</summary>
+    public const float FingerStep = 6f;
+    /// <summary>Frames the finger rests on the goal before it lifts, so the rope has caught up with it.</summary>
+    public const int HoldFrames = 4;
+    /// <summary>How far a live wrap point may lie from the hint's, in world units.</summary>
+    public const float WrapTolerance = 0.25f;
+    const float OutcomeTimeout = 40f;
+
+    public static List<LevelReport> ValidateAll(string contentPath, TextWriter output)
+    {
+        var reports = new List<LevelReport>();
+        int count = CountLevels(contentPath, Folder, out var gaps);
+        foreach (var gap in gaps) reports.Add(new LevelReport(gap, Result.Error, "missing " + Folder + "/Level" + gap + ".json (numbering has a gap)"));
+        for (int n = 1; n <= count; n++)
+        {
+            if (gaps.Contains(n)) continue;
+            var report = ValidateLevel(contentPath, n);
+            reports.Add(report);
+            output.WriteLine(FormattableString.Invariant($"rope level {n,3}: {report.Result.ToString().ToLowerInvariant(),-5} {report.Detail}"));
+        }
+        if (count == 0) reports.Add(new LevelReport(0, Result.Error, "no rope levels found"));
+        return reports;
+    }
+
+    public static LevelReport ValidateLevel(string contentPath, int level)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "gottago-validate-rope-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new HeadlessSession(dataDir, contentPath);
+            session.StartRopeLevel(level);
+            return PlayHint(session, level);
+        }
+        catch (ContentException e)
+        {
+            return new LevelReport(level, Result.Error, e.Message);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IOException)
+        {
+            return new LevelReport(level, Result.Error, e.GetType().Name + ": " + e.Message);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Plays the loaded rope level's hint to its outcome.</summary>
+    public static LevelReport PlayHint(HeadlessSession session, int level)
+    {
+        var manager = GameplayRopeManager.Instance;
+        if (!manager.IsAlive() || !manager.LevelObject.IsAlive()) return new LevelReport(level, Result.Error, "level did not load");
+        var rope = manager.PlayRope;
+        if (rope == null || !rope.backEnd.IsAlive()) return new LevelReport(level, Result.Error, "level has no playable rope with a back end");
+        if (manager.Characters.Count == 0) return new LevelReport(level, Result.Error, "level has no rope characters");
+        var problem = DragHint(session, out var hintLine);
+        if (problem != null) return new LevelReport(level, Result.Error, problem);
+
+        float waited = 0;
+        while (manager.Outcome == null && waited < OutcomeTimeout)
+        {
+            session.Frame();
+            waited += session.FrameDelta;
+        }
+        string wraps = (hintLine.Length - 2).ToString(CultureInfo.InvariantCulture) + " wrap(s)";
+        return manager.Outcome switch
+        {
+            true => new LevelReport(level, Result.Won, wraps),
+            false => new LevelReport(level, Result.Lost, "a character met a hazard on the hint's route (" + wraps + ")"),
+            _ => new LevelReport(level, Result.Error, "no outcome within the time limit"),
+        };
+    }
+
+    /// <summary>
+    /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on
+    /// the goal. Returns what went wrong, or null when the rope was dropped bent like the hint.
+    /// </summary>
+    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine)
+    {
+        hintLine = [];
+        var manager = GameplayRopeManager.Instance!;
+        var rope = manager.PlayRope!;
+        var hint = manager.LevelObject!.GetComponentInChildren<Hint>(true);
+        if (hint == null) return "level has no hint";
+        var shape = hint.SceneObject.GetComponentInChildren<HintRope>(true);
+        if (shape == null || shape.route.Length == 0) return "the hint has no pre-shaped rope with a route";
+        hint.Show(true);
+        session.Frame();
+        var line = hint.SceneObject.GetComponentInChildren<RopeLine>(true)?.Line;
+        if (line == null || line.PositionCount < 2) return "the hint's rope line was not drawn";
+        hintLine = new Vector3[line.PositionCount];
+        for (int i = 0; i < hintLine.Length; i++) hintLine[i] = line.GetPosition(i);
+
+        var end = rope.backEnd!.GetComponent<EndPointController>();
+        if (end == null) return "the rope's back end has no EndPointController";
+        var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
+        finger.AddRange(shape.route);
+        int startsBefore = manager.StartCount;
+        session.Draw(finger, FingerStep, holdFrames: HoldFrames);
+        if (manager.StartCount == startsBefore)
+        {
+            var at = end.Transform.Position;
+            return FormattableString.Invariant($"the end was not dropped on a goal: it stopped at ({at.X:0.##}, {at.Y:0.##}) short of ({shape.route[^1].X:0.##}, {shape.route[^1].Y:0.##})");
+        }
+        return CompareWraps(rope, hintLine);
+    }
+
+    /// <summary>Null when the live rope's pieces start where the hint's line bends, else what differs.</summary>
+    public static string? CompareWraps(RopeBase rope, Vector3[] hintLine)
+    {
+        var live = new List<Vector3>();
+        RopePiece? last = null;
+        var t = rope.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveSelf) continue;
+            var piece = child.GetComponent<RopePiece>();
+            if (piece == null) continue;
+            live.Add(piece.Front.Position);
+            last = piece;
+        }
+        if (last != null) live.Add(last.Back.Position);
+        if (live.Count != hintLine.Length)
+            return FormattableString.Invariant($"the dragged rope has {live.Count - 2} wrap(s) where the hint has {hintLine.Length - 2}");
+        // the last point is where the finger lifted on the goal area, not a bend
+        for (int i = 0; i < live.Count - 1; i++)
+        {
+            var a = new Vector2(live[i].X, live[i].Y);
+            var b = new Vector2(hintLine[i].X, hintLine[i].Y);
+            if (Vector2.Distance(a, b) > WrapTolerance)
+                return FormattableString.Invariant($"the dragged rope bends at ({a.X:0.##}, {a.Y:0.##}) where the hint bends at ({b.X:0.##}, {b.Y:0.##})");
+        }
+        return null;
+    }
+
+    public static bool Passed(List<LevelReport> reports) => reports.Count > 0 && reports.TrueForAll(r => r.Result == Result.Won);
+
+    public static string Summary(List<LevelReport> reports) =>
+        FormattableString.Invariant($"{reports.Count(r => r.Result == Result.Won)} of {reports.Count} rope levels won by their hints");
+}

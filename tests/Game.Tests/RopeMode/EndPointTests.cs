@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace GottaGo.Game.Tests.RopeMode;
+
+/// <summary>The rope's end under a scripted finger through the real pointer handlers: refusals, drops, and the level choice.</summary>
+public sealed class EndPointTests
+{
+    [Fact]
+    public void The_end_waits_while_a_peg_stands_between_it_and_the_finger_and_follows_once_the_way_is_free()
+    {
+        using var s = new RopeSession(1);
+        var peg = s.Peg();
+        // put the end just below the peg, then reach for a point straight behind it
+        s.Grab();
+        s.DragTo(peg + new Vector3(0, -1.4f, 0));
+        var before = s.End.Transform.Position;
+        Assert.Equal(peg.Y - 1.4f, before.Y, 2);
+        // the finger jumps behind the peg and slides a little sideways: the line still crosses it
+        s.DragTo(peg + new Vector3(0, 1.6f, 0), pixelsPerFrame: 1000);
+        Assert.Equal(before, s.End.Transform.Position);
+        Assert.True(s.End.LastDragRefused);
+        s.DragTo(peg + new Vector3(0.3f, 1.6f, 0));
+        Assert.Equal(before, s.End.Transform.Position);
+        // sideways the line clears the peg and the end jumps to the finger in one step
+        s.DragTo(peg + new Vector3(1.6f, 1.6f, 0), pixelsPerFrame: 1000);
+        Assert.Equal(peg.X + 1.6f, s.End.Transform.Position.X, 2);
+        Assert.Equal(peg.Y + 1.6f, s.End.Transform.Position.Y, 2);
+        Assert.Equal(0f, s.End.Transform.Position.Z);
+        s.Release();
+    }
+
+    [Fact]
+    public void The_end_does_not_follow_a_finger_over_a_peg_or_off_the_screen()
+    {
+        using var s = new RopeSession(1);
+        var peg = s.Peg();
+        s.Grab();
+        s.DragTo(peg + new Vector3(-1.2f, 0, 0));
+        var beside = s.End.Transform.Position;
+        // onto the peg's rim from the side: the line is free but the finger is over the peg
+        s.DragTo(peg + new Vector3(-0.2f, 0, 0), pixelsPerFrame: 100);
+        Assert.Equal(beside, s.End.Transform.Position);
+
+        // along the left edge the end follows; past it, it stays put
+        s.DragTo(peg + new Vector3(-3, 0, 0));
+        float y = s.Screen(s.End.Transform.Position).Y;
+        s.DragToScreen(new Vector2(1, y));
+        var edge = s.End.Transform.Position;
+        Assert.Equal(1f, s.Screen(edge).X, 1);
+        s.DragToScreen(new Vector2(-20, y), pixelsPerFrame: 1000);
+        Assert.Equal(edge, s.End.Transform.Position);
+        s.DragToScreen(new Vector2(1, GottaGo.Engine.Core.Screen.Height + 30), pixelsPerFrame: 1000);
+        Assert.Equal(edge, s.End.Transform.Position);
+        s.Release();
+    }
+
+    [Fact]
+    public void Letting_go_on_empty_ground_starts_nothing_and_the_end_can_be_dragged_again()
+    {
+        using var s = new RopeSession(1);
+        var spot = s.End.Transform.Position + new Vector3(1, 2, 0);
+        s.DropAlong(spot);
+        Assert.Equal(0, s.Manager.StartCount);
+        Assert.False(s.Character(0).IsStarted);
+        Assert.Equal(spot.X, s.End.Transform.Position.X, 2);
+        s.Seconds(1);
+        Assert.Equal(RunPhase.Drawing, s.Manager.Run.Phase);
+
+        s.DropAlong(spot + new Vector3(-1, 0, 0));
+        Assert.Equal(spot.X - 1, s.End.Transform.Position.X, 2);
+        Assert.Equal(0, s.Manager.StartCount);
+    }
+
+    [Fact]
+    public void Letting_go_on_a_goal_snaps_the_end_onto_it_starts_every_character_along_the_rope_and_hides_the_hint()
+    {
+        using var s = new RopeSession(1);
+        var hint = s.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
+        hint.Show(true);
+        s.Frames();
+        var goal = s.Goal().Transform.Position;
+        var route = s.Manager.LevelObject!.GetComponentInChildren<HintRope>(true)!.route;
+        // let go a little off the goal's centre, still on its area
+        var near = goal + new Vector3(0.4f, -0.3f, 0);
+        var finger = route.Take(route.Length - 1).Append(near).ToArray();
+        s.DropAlong(finger);
+
+        Assert.Equal(1, s.Manager.StartCount);
+        Assert.Equal(goal, s.End.Transform.Position);
+        var cat = s.Character(0);
+        Assert.True(cat.IsStarted);
+        Assert.Equal(s.Manager.PlayRope!.frontEnd!.Transform.Position, cat.Path[0]);
+        Assert.Equal(near.X, cat.Path[^1].X, 2);
+        Assert.Equal(RunPhase.Walking, s.Manager.Run.Phase);
+        Assert.False(hint.SceneObject.GetComponentInChildren<RopeLine>(true)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_drop_while_walking_starts_the_rope_again_and_each_character_keeps_the_distance_it_walked()
+    {
+        using var s = new RopeSession(1);
+        var goal = s.Goal().Transform.Position;
+        var route = s.Manager.LevelObject!.GetComponentInChildren<HintRope>(true)!.route;
+        s.DropAlong(route);
+        var cat = s.Character(0);
+        float firstLength = cat.TotalDistance;
+        s.Seconds(0.5f);
+        float walked = cat.DistanceMoved;
+        Assert.True(walked > 2f);
+
+        // pick the end up off the goal and drop it back on
+        s.DropAlong(goal + new Vector3(0, -2, 0), goal);
+        Assert.Equal(2, s.Manager.StartCount);
+        Assert.True(cat.DistanceMoved >= walked);
+        Assert.Equal(2 * firstLength, cat.TotalDistance, 1);
+        Assert.True(cat.IsStarted);
+    }
+
+    public static TheoryData<int, int, bool> LevelPicks => new()
+    {
+        // stored rope level, pick left from an earlier attempt, is the pick random
+        { 1, 0, false },
+        { 3, 0, false },
+        { int.MaxValue, 0, true },
+        { 0, 0, true }, // 0 stands for "the number of templates": n = count already draws
+        { 2, 7, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelPicks))]
+    public void The_level_is_the_stored_one_below_the_count_and_a_remembered_random_one_from_the_count_on(int stored, int earlierPick, bool random)
+    {
+        using var s = new RopeSession();
+        int count = Resources.Count(GameplayRopeManager.LevelFolder);
+        int n = stored == 0 ? count : stored == int.MaxValue ? count + 4 : stored;
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, n);
+        DataManager.Instance.currentRopeLevel = earlierPick;
+        s.Session.StartRopeLevel(0);
+        int loaded = s.Manager.LoadedLevelNumber;
+        if (earlierPick != 0) Assert.Equal(earlierPick, loaded);
+        else if (!random) Assert.Equal(n, loaded);
+        else
+        {
+            Assert.InRange(loaded, Math.Min(GameplayRopeManager.RandomLevelFloor, count - 1), count - 1);
+            Assert.Equal(loaded, DataManager.Instance.currentRopeLevel);
+            // losing and replaying keeps the pick; a win drops it
+            s.Session.StartRopeLevel(0);
+            Assert.Equal(loaded, s.Manager.LoadedLevelNumber);
+            UIManager.Instance!.FinishGame(true);
+            s.Seconds(1f);
+            Assert.Equal(0, DataManager.Instance.currentRopeLevel);
+        }
+        Assert.Equal(GameplayRopeManager.LevelPath(loaded), "LevelRope/Level" + loaded);
+        Assert.Single(SceneObject.FindObjectsOfType<GottaGo.Rope>());
+    }
+}
