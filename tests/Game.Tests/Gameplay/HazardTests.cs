@@ -183,4 +183,34 @@ public sealed class HazardTests
             Assert.True(s.PlayToOutcome());
         }
     }
+
+    [Fact]
+    public void A_swinging_part_turns_about_z_between_its_angles_on_its_curve_every_frame()
+    {
+        using var s = new DrawSession(1);
+        var swing = new SceneObject("TestSwing").AddComponent<AngleAnimation>();
+        swing.fromAngle = -30;
+        swing.toAngle = 50;
+        swing._curve = AnimationCurve.Linear();
+        swing._time = 2f;
+        float Angle() => swing.Transform.EulerAngles.Z is var z && z > 180 ? z - 360 : z;
+        s.Frames(30); // half a second of frames, not of physics steps
+        Assert.Equal(-30f + 80f * (30 * s.Session.FrameDelta) / 2f, Angle(), 0.5f);
+        Assert.Equal(0f, swing.Transform.EulerAngles.X, 3);
+    }
+
+    [Fact]
+    public void A_straight_stroke_under_a_fast_hammer_is_hit_and_the_hint_around_its_reach_wins()
+    {
+        using (var s = new DrawSession("Swing"))
+        {
+            s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+            Assert.False(s.PlayToOutcome());
+        }
+        using (var s = new DrawSession("Swing"))
+        {
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+        }
+    }
 }

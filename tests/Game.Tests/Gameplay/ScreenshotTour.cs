@@ -71,6 +71,7 @@ public sealed class ScreenshotTour
     [Theory]
     [InlineData("Bees")]
     [InlineData("Spawner")]
+    [InlineData("Swing")]
     public void A_hazard_level_idle_and_mid_walk(string level)
     {
         if (string.IsNullOrEmpty(Folder)) return;
