@@ -72,6 +72,7 @@ public sealed class ScreenshotTour
     [InlineData("Bees")]
     [InlineData("Spawner")]
     [InlineData("Swing")]
+    [InlineData("Switch")]
     public void A_hazard_level_idle_and_mid_walk(string level)
     {
         if (string.IsNullOrEmpty(Folder)) return;
