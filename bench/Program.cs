@@ -13,6 +13,7 @@ public static class Program
         ["loop"] = LoopBenchmark.Run,
         ["render"] = RenderBench.Run,
         ["level"] = DrawLevelBench.Run,
+        ["window"] = Window.WindowBench.Run,
         ["rope"] = RopeBench.Run,
         ["tweens"] = _ => TweenBenchmark.Run(Console.Out),
         ["physics"] = args => { PhysicsBench.Run(args.Length > 0 && int.TryParse(args[0], out int steps) ? steps : 10_000); return 0; },

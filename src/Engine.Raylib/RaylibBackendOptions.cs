@@ -16,6 +16,9 @@ public sealed class RaylibBackendOptions
     /// <summary>False for --no-audio: the sound device is never opened.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>4x multisampling of the window (off: edges are smoothed by the tessellator instead).</summary>
+    public bool Multisample { get; init; }
+
     /// <summary>Where F12 screenshots go; null for the data folder's "screenshots".</summary>
     public string? ScreenshotFolder { get; init; }
 }

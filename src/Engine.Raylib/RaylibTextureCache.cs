@@ -30,7 +30,7 @@ internal sealed class RaylibTextureCache : IDisposable
     }
 
     readonly Dictionary<int, Entry> _entries = new();
-    readonly List<int> _stale = new();
+    readonly List<int> _stale = new(64); // room up front: the sweep runs inside a frame
     uint _white;
 
     public int Count => _entries.Count;

@@ -16,7 +16,11 @@ internal sealed class RaylibWindowSystem : IWindowSystem
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No high-DPI flag: its behaviour differs per platform; density comes from GetWindowScaleDPI.
         // Always-run keeps the loop (and so focus reporting and saving) alive while minimised.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampling: art arrives anti-aliased in its textures and strokes bring their own
+        // soft fringe, while 4x MSAA about doubles the cost of a frame on software GL.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) return false;
         // a window whose GL context did not come up has no default shader or texture: it would draw nothing

@@ -13,6 +13,8 @@ public static class Log
     static readonly object Gate = new();
     static readonly List<Action<LogLevel, string>> Listeners = new();
     static StreamWriter? _file;
+    // the listeners as of the last change, so a line does not copy the list
+    static Action<LogLevel, string>[] _snapshot = [];
     static string? _filePath;
     static long _reopenAt;
     static int _lostLines;
@@ -41,15 +43,18 @@ public static class Log
         Action<LogLevel, string>[] snapshot;
         lock (Gate)
         {
-            snapshot = Listeners.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : Listeners.ToArray();
+            snapshot = _snapshot;
             if (written)
             {
-                string line = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + message;
+                // written in pieces: a line logged from inside a frame allocates nothing
+                string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
                 if (ConsoleOutput)
                 {
-                    if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+                    var console = level == LogLevel.Error ? Console.Error : Console.Out;
+                    console.Write(prefix);
+                    console.WriteLine(message);
                 }
-                WriteToFile(DateTime.Now.ToString("HH:mm:ss.fff ") + line);
+                WriteToFile(prefix, message);
             }
         }
         foreach (var l in snapshot) l(level, message);
@@ -57,7 +62,11 @@ public static class Log
 
     public static IDisposable Listen(Action<LogLevel, string> listener)
     {
-        lock (Gate) Listeners.Add(listener);
+        lock (Gate)
+        {
+            Listeners.Add(listener);
+            _snapshot = Listeners.ToArray();
+        }
         return new Unsubscriber(listener);
     }
 
@@ -107,7 +116,7 @@ public static class Log
     }
 
     // under Gate
-    static void WriteToFile(string line)
+    static void WriteToFile(string prefix, string message)
     {
         if (_filePath == null) return;
         if (_file == null)
@@ -117,22 +126,26 @@ public static class Log
                 _lostLines++;
                 return;
             }
-            if (_lostLines > 0 && !TryWrite("[warn] the log could not be written for a while; " + _lostLines + " line(s) are missing above"))
+            if (_lostLines > 0 && !TryWrite("[warn] ", "the log could not be written for a while; " + _lostLines + " line(s) are missing above"))
             {
                 _lostLines++;
                 return;
             }
             _lostLines = 0;
         }
-        if (!TryWrite(line)) _lostLines++;
+        if (!TryWrite(prefix, message)) _lostLines++;
     }
 
     // under Gate: false (and the file dropped, to be opened again later) when the write failed
-    static bool TryWrite(string line)
+    static bool TryWrite(string prefix, string message)
     {
         try
         {
-            _file!.WriteLine(line);
+            Span<char> stamp = stackalloc char[16];
+            if (DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture))
+                _file!.Write(stamp[..n]);
+            _file!.Write(prefix);
+            _file.WriteLine(message);
             return true;
         }
         catch (IOException)
@@ -156,6 +169,13 @@ public static class Log
 
     sealed class Unsubscriber(Action<LogLevel, string> listener) : IDisposable
     {
-        public void Dispose() { lock (Gate) Listeners.Remove(listener); }
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                Listeners.Remove(listener);
+                _snapshot = Listeners.ToArray();
+            }
+        }
     }
 }

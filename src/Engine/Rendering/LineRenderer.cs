@@ -164,6 +164,8 @@ public sealed class LineRenderer : Renderer
             RoundCaps = RoundCaps,
             RoundJoins = RoundJoins,
             Texture = Material?.MainTexture,
+            // one display pixel of soft edge stands in for multisampling
+            Fringe = 1f / Screen.PixelScale,
         };
         if (style.StartColor.a <= 0f && style.EndColor.a <= 0f) return;
         if (Material != null)

@@ -33,5 +33,11 @@ public struct StrokeStyle
     /// <summary>Shifts the dash pattern along the stroke (animate it for marching dashes).</summary>
     public float DashOffset;
 
+    /// <summary>
+    /// Width of the soft edge, centred on the stroke's outline, over which coverage falls from
+    /// full to none: one display pixel smooths the edge the way multisampling would. 0 leaves it hard.
+    /// </summary>
+    public float Fringe;
+
     public readonly bool IsDashed => DashLength > 0f && DashGap > 0f;
 }

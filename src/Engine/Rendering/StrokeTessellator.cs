@@ -9,7 +9,8 @@ using GottaGo.Engine.Core;
 /// joins and round caps as fans fine enough to stay within a quarter pixel of a true circle.
 /// Where a turn is gentle enough for its width, the inner side meets at the mitre point and
 /// the outer side is filled by a fan from it, so translucent strokes (hints) cover each pixel
-/// once. Triangles come in either winding. Scratch buffers are reused; nothing is allocated
+/// once. With a fringe, the outline is smoothed by a band a display pixel wide that fades to
+/// clear, so edges look anti-aliased without multisampling. Triangles come in either winding. Scratch buffers are reused; nothing is allocated
 /// once they have grown.
 /// </summary>
 public static class StrokeTessellator
@@ -131,6 +132,37 @@ public static class StrokeTessellator
         public Vector2 L, R;
     }
 
+    /// <summary>
+    /// The stroke's outline offset inwards (core, solid) and outwards (rim) by half the fringe at
+    /// one point: the core is filled as the stroke, the band between core and rim fades to clear.
+    /// </summary>
+    struct Widths
+    {
+        public float Core, Rim, Half;
+        public Color32 Color, Clear;
+
+        public Widths(float h, float fringe, Color32 color)
+        {
+            Half = h;
+            float f = fringe * 0.5f;
+            Core = MathF.Max(h - f, 0f);
+            Rim = h + f;
+            // a stroke thinner than its fringe fades with its width instead of growing
+            if (fringe > 0 && 2f * h < fringe) color = color with { A = (byte)(color.A * (2f * h / fringe)) };
+            Color = color;
+            Clear = color with { A = 0 };
+        }
+
+        public readonly bool HasFringe => Rim > Core;
+    }
+
+    static Widths WidthsAt(float t, in StrokeStyle s)
+    {
+        float h = 0.5f * Lerp(s.StartWidth, s.EndWidth, t);
+        if (!(h > 0)) h = 0;
+        return new Widths(h, MathF.Max(s.Fringe, 0f), Color.Lerp(s.StartColor, s.EndColor, t).ToColor32());
+    }
+
     static void Piece(DrawList list, ReadOnlySpan<Vector2> p, ReadOnlySpan<float> dist, float total, in StrokeStyle s)
     {
         int n = p.Length;
@@ -141,8 +173,8 @@ public static class StrokeTessellator
             return;
         }
 
-        Edge prevExit = default;
-        Color32 prevColor = default;
+        Edge prevCore = default, prevRim = default;
+        Widths prevW = default;
         float prevU = 0;
         var dPrev = Vector2.Normalize(p[1] - p[0]);
         float lenPrev = Vector2.Distance(p[0], p[1]);
@@ -150,48 +182,48 @@ public static class StrokeTessellator
         for (int i = 0; i < n; i++)
         {
             var P = p[i];
-            float t = total > 0 ? dist[i] / total : 0f;
-            float h = 0.5f * Lerp(s.StartWidth, s.EndWidth, t);
-            if (!(h > 0)) h = 0;
-            var color = Color.Lerp(s.StartColor, s.EndColor, t).ToColor32();
+            var w = WidthsAt(total > 0 ? dist[i] / total : 0f, s);
             float u = dist[i] * s.UScale + s.UOffset;
-            Edge entry, exit;
+            Edge core, rim, coreExit, rimExit;
 
             if (i == 0)
             {
                 var nrm = Perp(dPrev);
-                exit.L = P + nrm * h;
-                exit.R = P - nrm * h;
-                entry = exit;
-                if (s.RoundCaps) Fan(list, tex, P, P, nrm * h, MathF.PI, nrm, color, u, h, s);
+                core = Across(P, nrm, w.Core);
+                rim = Across(P, nrm, w.Rim);
+                coreExit = core;
+                rimExit = rim;
+                if (s.RoundCaps) Fan(list, tex, P, P, nrm, MathF.PI, nrm, w, u, s);
             }
             else if (i == n - 1)
             {
                 var nrm = Perp(dPrev);
-                entry.L = P + nrm * h;
-                entry.R = P - nrm * h;
-                exit = entry;
-                Quad(list, tex, prevExit, entry, prevColor, color, prevU, u, s);
-                if (s.RoundCaps) Fan(list, tex, P, P, -nrm * h, MathF.PI, nrm, color, u, h, s);
+                core = coreExit = Across(P, nrm, w.Core);
+                rim = rimExit = Across(P, nrm, w.Rim);
+                Band(list, tex, prevCore, prevRim, core, rim, prevW, w, prevU, u, s);
+                if (s.RoundCaps) Fan(list, tex, P, P, -nrm, MathF.PI, nrm, w, u, s);
             }
             else
             {
                 var dNext = p[i + 1] - P;
                 float lenNext = dNext.Length();
                 dNext /= lenNext;
-                Join(list, tex, P, dPrev, dNext, lenPrev, lenNext, h, color, u, s, out entry, out exit);
-                Quad(list, tex, prevExit, entry, prevColor, color, prevU, u, s);
+                Join(list, tex, P, dPrev, dNext, lenPrev, lenNext, w, u, s, out core, out coreExit, out rim, out rimExit);
+                Band(list, tex, prevCore, prevRim, core, rim, prevW, w, prevU, u, s);
                 dPrev = dNext;
                 lenPrev = lenNext;
             }
-            prevExit = exit;
-            prevColor = color;
+            prevCore = coreExit;
+            prevRim = rimExit;
+            prevW = w;
             prevU = u;
         }
     }
 
+    static Edge Across(Vector2 P, Vector2 nrm, float h) => new() { L = P + nrm * h, R = P - nrm * h };
+
     static void Join(DrawList list, Texture2D? tex, Vector2 P, Vector2 dPrev, Vector2 dNext, float lenPrev, float lenNext,
-        float h, Color32 color, float u, in StrokeStyle s, out Edge entry, out Edge exit)
+        in Widths w, float u, in StrokeStyle s, out Edge core, out Edge coreExit, out Edge rim, out Edge rimExit)
     {
         var nPrev = Perp(dPrev);
         var nNext = Perp(dNext);
@@ -202,77 +234,107 @@ public static class StrokeTessellator
         if (MathF.Abs(angle) < 1e-3f)
         {
             var bis = SafeNormalize(nPrev + nNext, nPrev);
-            entry.L = exit.L = P + bis * h;
-            entry.R = exit.R = P - bis * h;
+            core = coreExit = Across(P, bis, w.Core);
+            rim = rimExit = Across(P, bis, w.Rim);
             return;
         }
 
         float side = angle >= 0 ? 1f : -1f; // +1: the inner side is the left one
         // the mitre point reaches h·tan(θ/2) along each segment; keep it within half of either
-        float reach = h * MathF.Abs(cross) / (1f + dot);
+        float reach = w.Rim * MathF.Abs(cross) / (1f + dot);
         bool mitre = dot > -0.999f && reach <= 0.5f * MathF.Min(lenPrev, lenNext);
         Vector2 centre;
         if (mitre)
         {
             var bis = SafeNormalize(nPrev + nNext, nPrev);
-            var inner = P + side * bis * (h * MathF.Sqrt(2f / (1f + dot)));
-            centre = inner;
-            if (side > 0)
-            {
-                entry.L = exit.L = inner;
-                entry.R = P - nPrev * h;
-                exit.R = P - nNext * h;
-            }
-            else
-            {
-                entry.R = exit.R = inner;
-                entry.L = P + nPrev * h;
-                exit.L = P + nNext * h;
-            }
+            float k = MathF.Sqrt(2f / (1f + dot));
+            MitreEdges(P, side, bis * k, nPrev, nNext, w.Core, out core, out coreExit);
+            MitreEdges(P, side, bis * k, nPrev, nNext, w.Rim, out rim, out rimExit);
+            centre = side > 0 ? core.L : core.R;
         }
         else
         {
             // too sharp for the width: square ends meet at the point, the fan rounds the outside
             centre = P;
-            entry.L = P + nPrev * h;
-            entry.R = P - nPrev * h;
-            exit.L = P + nNext * h;
-            exit.R = P - nNext * h;
+            core = Across(P, nPrev, w.Core);
+            coreExit = Across(P, nNext, w.Core);
+            rim = Across(P, nPrev, w.Rim);
+            rimExit = Across(P, nNext, w.Rim);
         }
 
-        var start = -side * nPrev * h; // the outer offset before the turn
+        var start = -side * nPrev; // the outer side before the turn
         if (s.RoundJoins)
         {
-            Fan(list, tex, P, centre, start, angle, nPrev, color, u, h, s);
+            Fan(list, tex, P, centre, start, angle, nPrev, w, u, s);
+            return;
+        }
+        var end = -side * nNext;
+        float vOut = side > 0 ? 1f : 0f;
+        var v = list.AddTriangles(tex, 3);
+        v[0] = new Vertex(centre, Uv(u, 0.5f, s), w.Color);
+        v[1] = new Vertex(P + start * w.Core, Uv(u, vOut, s), w.Color);
+        v[2] = new Vertex(P + end * w.Core, Uv(u, vOut, s), w.Color);
+        if (!w.HasFringe) return;
+        var f = list.AddTriangles(tex, 6);
+        var c0 = new Vertex(P + start * w.Core, Uv(u, vOut, s), w.Color);
+        var c1 = new Vertex(P + end * w.Core, Uv(u, vOut, s), w.Color);
+        var r0 = new Vertex(P + start * w.Rim, Uv(u, vOut, s), w.Clear);
+        var r1 = new Vertex(P + end * w.Rim, Uv(u, vOut, s), w.Clear);
+        f[0] = c0; f[1] = r0; f[2] = r1;
+        f[3] = c0; f[4] = r1; f[5] = c1;
+    }
+
+    /// <summary>Entry and exit edges of a mitred turn at half width <paramref name="h"/>: the inner side meets at one point.</summary>
+    static void MitreEdges(Vector2 P, float side, Vector2 bisK, Vector2 nPrev, Vector2 nNext, float h, out Edge entry, out Edge exit)
+    {
+        var inner = P + side * bisK * h;
+        if (side > 0)
+        {
+            entry.L = exit.L = inner;
+            entry.R = P - nPrev * h;
+            exit.R = P - nNext * h;
         }
         else
         {
-            var v = list.AddTriangles(tex, 3);
-            v[0] = new Vertex(centre, Uv(u, 0.5f, s), color);
-            v[1] = new Vertex(P + start, Uv(u, side > 0 ? 1f : 0f, s), color);
-            v[2] = new Vertex(P - side * nNext * h, Uv(u, side > 0 ? 1f : 0f, s), color);
+            entry.R = exit.R = inner;
+            entry.L = P + nPrev * h;
+            exit.L = P + nNext * h;
         }
     }
 
-    /// <summary>Triangles from <paramref name="centre"/> to an arc about <paramref name="P"/>, starting at P + start and turning by <paramref name="sweep"/> radians.</summary>
+    /// <summary>
+    /// Triangles from <paramref name="centre"/> to an arc about <paramref name="P"/> at the core
+    /// width, starting in the unit direction <paramref name="start"/> and turning by
+    /// <paramref name="sweep"/> radians, and the fading band from there out to the rim.
+    /// </summary>
     static void Fan(DrawList list, Texture2D? tex, Vector2 P, Vector2 centre, Vector2 start, float sweep, Vector2 nRef,
-        Color32 color, float u, float h, in StrokeStyle s)
+        in Widths w, float u, in StrokeStyle s)
     {
-        if (h <= 0f) return;
-        int steps = ArcSteps(h, MathF.Abs(sweep));
+        if (w.Rim <= 0f) return;
+        int steps = ArcSteps(w.Rim, MathF.Abs(sweep));
         float step = sweep / steps;
         float c = MathF.Cos(step), sn = MathF.Sin(step);
-        var v = list.AddTriangles(tex, steps * 3);
-        var cv = new Vertex(centre, Uv(u, 0.5f, s), color);
+        bool fringe = w.HasFringe;
+        var v = list.AddTriangles(tex, steps * (fringe ? 9 : 3));
+        var cv = new Vertex(centre, Uv(u, 0.5f, s), w.Color);
         var a = start;
-        var va = new Vertex(P + a, Uv(u, VAcross(a, nRef, h), s), color);
+        var va = new Vertex(P + a * w.Core, Uv(u, VAcross(a, nRef, w.Core, w.Half), s), w.Color);
+        var ra = new Vertex(P + a * w.Rim, Uv(u, VAcross(a, nRef, w.Rim, w.Half), s), w.Clear);
+        int at = 0;
         for (int k = 0; k < steps; k++)
         {
             var b = new Vector2(a.X * c - a.Y * sn, a.X * sn + a.Y * c);
-            var vb = new Vertex(P + b, Uv(u, VAcross(b, nRef, h), s), color);
-            v[k * 3] = cv;
-            v[k * 3 + 1] = va;
-            v[k * 3 + 2] = vb;
+            var vb = new Vertex(P + b * w.Core, Uv(u, VAcross(b, nRef, w.Core, w.Half), s), w.Color);
+            v[at++] = cv;
+            v[at++] = va;
+            v[at++] = vb;
+            if (fringe)
+            {
+                var rb = new Vertex(P + b * w.Rim, Uv(u, VAcross(b, nRef, w.Rim, w.Half), s), w.Clear);
+                v[at++] = va; v[at++] = ra; v[at++] = rb;
+                v[at++] = va; v[at++] = rb; v[at++] = vb;
+                ra = rb;
+            }
             a = b;
             va = vb;
         }
@@ -280,22 +342,33 @@ public static class StrokeTessellator
 
     static void Dot(DrawList list, Vector2 P, float d, float total, in StrokeStyle s)
     {
-        float t = total > 0 ? d / total : 0f;
-        float h = 0.5f * Lerp(s.StartWidth, s.EndWidth, t);
-        if (!(h > 0)) return;
-        var color = Color.Lerp(s.StartColor, s.EndColor, t).ToColor32();
-        Fan(list, s.Texture, P, P, new Vector2(h, 0), 2f * MathF.PI, Vector2.UnitY, color, d * s.UScale + s.UOffset, h, s);
+        var w = WidthsAt(total > 0 ? d / total : 0f, s);
+        if (!(w.Half > 0)) return;
+        Fan(list, s.Texture, P, P, Vector2.UnitX, 2f * MathF.PI, Vector2.UnitY, w, d * s.UScale + s.UOffset, s);
     }
 
-    static void Quad(DrawList list, Texture2D? tex, Edge a, Edge b, Color32 ca, Color32 cb, float ua, float ub, in StrokeStyle s)
+    /// <summary>The stretch between two cross-sections: the solid core and, on either side, the band fading to the rim.</summary>
+    static void Band(DrawList list, Texture2D? tex, in Edge ca, in Edge ra, in Edge cb, in Edge rb, in Widths wa, in Widths wb,
+        float ua, float ub, in StrokeStyle s)
     {
-        var v = list.AddTriangles(tex, 6);
-        var al = new Vertex(a.L, Uv(ua, 0f, s), ca);
-        var ar = new Vertex(a.R, Uv(ua, 1f, s), ca);
-        var bl = new Vertex(b.L, Uv(ub, 0f, s), cb);
-        var br = new Vertex(b.R, Uv(ub, 1f, s), cb);
+        bool fringe = wa.HasFringe || wb.HasFringe;
+        var v = list.AddTriangles(tex, fringe ? 18 : 6);
+        float va = wa.Half > 0 ? 0.5f * wa.Core / wa.Half : 0.5f, vb = wb.Half > 0 ? 0.5f * wb.Core / wb.Half : 0.5f;
+        var al = new Vertex(ca.L, Uv(ua, 0.5f - va, s), wa.Color);
+        var ar = new Vertex(ca.R, Uv(ua, 0.5f + va, s), wa.Color);
+        var bl = new Vertex(cb.L, Uv(ub, 0.5f - vb, s), wb.Color);
+        var br = new Vertex(cb.R, Uv(ub, 0.5f + vb, s), wb.Color);
         v[0] = al; v[1] = ar; v[2] = br;
         v[3] = al; v[4] = br; v[5] = bl;
+        if (!fringe) return;
+        var oal = new Vertex(ra.L, Uv(ua, 0f, s), wa.Clear);
+        var oar = new Vertex(ra.R, Uv(ua, 1f, s), wa.Clear);
+        var obl = new Vertex(rb.L, Uv(ub, 0f, s), wb.Clear);
+        var obr = new Vertex(rb.R, Uv(ub, 1f, s), wb.Clear);
+        v[6] = al; v[7] = oal; v[8] = obl;
+        v[9] = al; v[10] = obl; v[11] = bl;
+        v[12] = ar; v[13] = oar; v[14] = obr;
+        v[15] = ar; v[16] = obr; v[17] = br;
     }
 
     /// <summary>Fan steps so the chord stays within <see cref="ArcTolerance"/> of a circle of radius h.</summary>
@@ -307,7 +380,9 @@ public static class StrokeTessellator
         return Math.Clamp((int)MathF.Ceiling(sweep / maxStep), 1, MaxArcSteps);
     }
 
-    static float VAcross(Vector2 offset, Vector2 nRef, float h) => 0.5f - 0.5f * Vector2.Dot(offset, nRef) / h;
+    /// <summary>v across the stroke of a point at <paramref name="radius"/> in unit direction <paramref name="dir"/> from the centre line, clamped to the edges.</summary>
+    static float VAcross(Vector2 dir, Vector2 nRef, float radius, float h) =>
+        h > 0 ? Math.Clamp(0.5f - 0.5f * Vector2.Dot(dir, nRef) * radius / h, 0f, 1f) : 0.5f;
 
     static Vector2 Uv(float u, float v, in StrokeStyle s) => new(u, v * s.VScale + s.VOffset);
 

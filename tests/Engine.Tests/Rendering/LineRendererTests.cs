@@ -55,20 +55,24 @@ public sealed class LineRendererTests
 
         float ppu = cam.PixelsPerUnit;
         var v = RenderKit.Frame(t).Vertices;
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        // the outline is softened by a band one pixel wide centred on it: solid inside, clear at the rim
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, solidY = 0;
         foreach (var x in v)
         {
             minX = MathF.Min(minX, x.Position.X); maxX = MathF.Max(maxX, x.Position.X);
             minY = MathF.Min(minY, x.Position.Y); maxY = MathF.Max(maxY, x.Position.Y);
-            if (MathF.Abs(x.Position.X - (270 - 2 * ppu)) < 0.01f) Assert.Equal(Color.Hex("#2F9BFF").ToColor32(), x.Color);
-            if (MathF.Abs(x.Position.X - (270 + 2 * ppu)) < 0.01f) Assert.Equal(Color.Hex("#FF4FA0").ToColor32(), x.Color);
+            Assert.True(x.Color.A is 0 or 255, "vertex alpha " + x.Color.A);
+            if (x.Color.A == 255) solidY = MathF.Max(solidY, MathF.Abs(x.Position.Y - 480));
+            if (MathF.Abs(x.Position.X - (270 - 2 * ppu)) < 0.01f) Assert.Equal(Color.Hex("#2F9BFF").ToColor32() with { A = x.Color.A }, x.Color);
+            if (MathF.Abs(x.Position.X - (270 + 2 * ppu)) < 0.01f) Assert.Equal(Color.Hex("#FF4FA0").ToColor32() with { A = x.Color.A }, x.Color);
         }
         Assert.Equal(4 * ppu, maxX - minX, 2);
-        Assert.Equal(ppu, maxY - minY, 2);
+        Assert.Equal(ppu + 1f, maxY - minY, 2);
+        Assert.Equal(ppu - 1f, 2 * solidY, 2);
         // half way along the gradient is half way between the colours
         var mid = Color.Lerp(Color.Hex("#2F9BFF"), Color.Hex("#FF4FA0"), 0.5f).ToColor32();
         bool found = false;
-        foreach (var x in v) if (MathF.Abs(x.Position.X - 270) < 0.01f) { Assert.Equal(mid, x.Color); found = true; }
+        foreach (var x in v) if (MathF.Abs(x.Position.X - 270) < 0.01f) { Assert.Equal(mid with { A = x.Color.A }, x.Color); found = x.Color.A == 255 || found; }
         Assert.True(found);
     }
 

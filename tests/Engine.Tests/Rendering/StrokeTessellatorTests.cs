@@ -48,36 +48,44 @@ public sealed class StrokeTessellatorTests
     [MemberData(nameof(Strokes))]
     public void Triangles_cover_the_stroke_and_nothing_beyond_it(string name, Vector2[] points, float width, bool single)
     {
-        var list = new DrawList();
-        var style = new StrokeStyle { StartWidth = width, EndWidth = width, StartColor = Color.Blue, EndColor = Color.Blue };
-        int added = StrokeTessellator.Stroke(list, points, style);
-        Assert.True(added > 0 && added % 3 == 0, name + ": vertex count " + added);
+        // hard-edged, and with the one-pixel fringe that fades the outline out
+        foreach (float fringe in new[] { 0f, 1f })
+        {
+            var list = new DrawList();
+            var style = new StrokeStyle { StartWidth = width, EndWidth = width, StartColor = Color.Blue, EndColor = Color.Blue, Fringe = fringe };
+            int added = StrokeTessellator.Stroke(list, points, style);
+            Assert.True(added > 0 && added % 3 == 0, name + ": vertex count " + added);
 
-        float h = width / 2f;
-        var verts = list.Vertices;
-        var min = points[0];
-        var max = points[0];
-        foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
-        int inside = 0, outside = 0;
-        for (float y = min.Y - width + 0.77f; y <= max.Y + width; y += 1.37f)
-            for (float x = min.X - width + 0.31f; x <= max.X + width; x += 1.13f)
-            {
-                var s = new Vector2(x, y);
-                float d = RenderKit.DistanceToPolyline(s, points);
-                int cover = RenderKit.Coverage(verts, s);
-                if (d < h - 0.3f)
+            float h = width / 2f, solid = h - fringe / 2f, rim = h + fringe / 2f;
+            var verts = list.Vertices;
+            var min = points[0];
+            var max = points[0];
+            foreach (var p in points) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+            int inside = 0, outside = 0;
+            for (float y = min.Y - width + 0.77f; y <= max.Y + width; y += 1.37f)
+                for (float x = min.X - width + 0.31f; x <= max.X + width; x += 1.13f)
                 {
-                    inside++;
-                    Assert.True(cover >= 1, name + ": " + s + " at " + d + " from the line is not covered");
-                    if (single) Assert.True(cover == 1, name + ": " + s + " is covered " + cover + " times");
+                    var s = new Vector2(x, y);
+                    float d = RenderKit.DistanceToPolyline(s, points);
+                    int cover = RenderKit.Coverage(verts, s);
+                    if (d < solid - 0.3f)
+                    {
+                        inside++;
+                        Assert.True(cover >= 1, name + ": " + s + " at " + d + " from the line is not covered (fringe " + fringe + ")");
+                        if (single) Assert.True(cover == 1, name + ": " + s + " is covered " + cover + " times (fringe " + fringe + ")");
+                    }
+                    else if (d < rim - 0.3f)
+                    {
+                        Assert.True(cover >= 1, name + ": " + s + " at " + d + " in the fringe is not covered");
+                    }
+                    else if (d > rim + StrokeTessellator.ArcTolerance + 0.3f)
+                    {
+                        outside++;
+                        Assert.True(cover == 0, name + ": " + s + " at " + d + " from the line is covered (fringe " + fringe + ")");
+                    }
                 }
-                else if (d > h + StrokeTessellator.ArcTolerance + 0.3f)
-                {
-                    outside++;
-                    Assert.True(cover == 0, name + ": " + s + " at " + d + " from the line is covered");
-                }
-            }
-        Assert.True(inside > 20 && outside > 20, name + ": too few samples");
+            Assert.True(inside > 20 && outside > 20, name + ": too few samples");
+        }
     }
 
     [Fact]

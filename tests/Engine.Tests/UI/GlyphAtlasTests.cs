@@ -79,4 +79,21 @@ public sealed class GlyphAtlasTests
         Assert.Equal(fill.Width + 6, outline.Width, 0);
         Assert.Equal(fill.Left - 3, outline.Left, 0);
     }
+    public static TheoryData<int, int> HugeSizes => new()
+    {
+        // pixel size and outline asked for by text on a 32767-pixel-tall window
+        { 320, 0 },
+        { 320, 49 },
+        { 320, 64 },
+        { 5000, 500 },
+    };
+
+    [Theory, MemberData(nameof(HugeSizes))]
+    public void Text_on_a_huge_window_gets_an_atlas_that_fits_and_takes_every_character(int pixelSize, int outline)
+    {
+        var atlas = GlyphAtlas.Get(Font.Bold, pixelSize, outline);
+        foreach (char c in Font.CoreCharacters + "€ÄÖÜßéñ…–") { atlas.Get(c, outline: false); atlas.Get(c, outline: true); }
+        Assert.True(atlas.Texture.Width <= 4096 && atlas.Texture.Height <= 4096);
+        Assert.True(atlas.PixelSize >= 4);
+    }
 }

@@ -29,6 +29,16 @@ public sealed class GlyphAtlas
 
     static readonly Dictionary<(Font, int, int), GlyphAtlas> Cache = new();
 
+    /// <summary>The most of the largest atlas the core set may take, leaving the rest for other characters.</summary>
+    const double FitArea = (double)MaxSize * MaxSize * 0.5;
+
+    /// <summary>Room for the core set: a cell per glyph of about 0.75 × 1.25 em plus padding and outline.</summary>
+    static double CoreArea(int pixelSize, int outlinePixels)
+    {
+        double cell = (pixelSize * 0.75 + 2 * (Padding + outlinePixels)) * (pixelSize * 1.25 + 2 * (Padding + outlinePixels));
+        return cell * Font.CoreCharacters.Length * (outlinePixels > 0 ? 2 : 1) * 1.15;
+    }
+
     readonly SKFont _font;
     readonly AtlasGlyph[] _latin = new AtlasGlyph[256];
     readonly AtlasGlyph[] _latinOutline = new AtlasGlyph[256];
@@ -47,6 +57,13 @@ public sealed class GlyphAtlas
     {
         pixelSize = Math.Clamp(pixelSize, 4, 320);
         outlinePixels = Math.Clamp(outlinePixels, 0, 64);
+        // On a huge window the density asked for would not fit one atlas: glyphs are then made
+        // smaller (outline alike) and drawn scaled up, with room left for characters beyond the core set.
+        while (pixelSize > 4 && CoreArea(pixelSize, outlinePixels) > FitArea)
+        {
+            pixelSize = Math.Max(4, pixelSize * 7 / 8);
+            outlinePixels = outlinePixels * 7 / 8;
+        }
         var key = (font, pixelSize, outlinePixels);
         if (!Cache.TryGetValue(key, out var atlas))
         {
@@ -68,9 +85,7 @@ public sealed class GlyphAtlas
             Subpixel = false,
             LinearMetrics = true,
         };
-        // room for the core set: a cell per glyph of about 0.75 × 1.25 em plus padding and outline
-        float cell = (pixelSize * 0.75f + 2 * (Padding + outlinePixels)) * (pixelSize * 1.25f + 2 * (Padding + outlinePixels));
-        double area = cell * Font.CoreCharacters.Length * (outlinePixels > 0 ? 2 : 1) * 1.15;
+        double area = CoreArea(pixelSize, outlinePixels);
         int width = 256;
         while (width < MaxSize && (double)width * width < area) width *= 2;
         int height = width;

@@ -68,11 +68,20 @@ public sealed class QelMixAudioSourceModel
         foreach (var s in _listAudioSources) if (s.IsAlive()) s.SceneObject.SetActive(value);
     }
 
+    AudioClip? _loggedClip;
+    string? _logLine;
+
     void PlayAudioSourceCurrent()
     {
         if (_tweenTimeLoop.IsActive) _tweenTimeLoop.Kill();
         var model = _audioClipModel!;
-        Log.Info("QelMixAudioSourceModel PlayAudioSourceCurrent " + model.AudioClip?.Name);
+        // the line is made once per clip: this runs every repetition, inside a frame
+        if (!ReferenceEquals(_loggedClip, model.AudioClip) || _logLine == null)
+        {
+            _loggedClip = model.AudioClip;
+            _logLine = "QelMixAudioSourceModel PlayAudioSourceCurrent " + model.AudioClip?.Name;
+        }
+        Log.Info(_logLine);
         var source = _listAudioSources[_indexAudioSourceCurrent];
         if (!source.IsAlive()) return; // the pool went with its scene: the music ends
         source.Clip = model.AudioClip;

@@ -1,0 +1,73 @@
+using System.Numerics;
+using GottaGo.Engine;
+using GottaGo.Engine.RaylibBackend;
+
+namespace GottaGo.Bench.Window;
+
+/// <summary>
+/// The real raylib window with a scripted finger: drawing, input polling and presenting are the
+/// window's own, only the pointer comes from the benchmark's script. The frame rate is uncapped
+/// unless the script asks for the cap.
+/// </summary>
+public sealed class ScriptedWindow : IPlatformBackend
+{
+    readonly RaylibBackend _window;
+    bool _down;
+    Vector2 _position;
+
+    public ScriptedWindow(bool audio, bool multisample)
+    {
+        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio, Multisample = multisample });
+        Capped = false;
+    }
+
+    /// <summary>When true the window holds the game's 60 fps; when false frames run back to back.</summary>
+    public bool Capped
+    {
+        get => _capped;
+        set
+        {
+            _capped = value;
+            Raylib_cs.Raylib.SetTargetFPS(value ? 60 : 0);
+        }
+    }
+
+    bool _capped;
+
+    public int ViewWidth => _window.ViewWidth;
+    public int ViewHeight => _window.ViewHeight;
+    public float PixelScale => _window.PixelScale;
+    public double Now => _window.Now;
+    public IAudioOutput Audio => _window.Audio;
+
+    public float BeginFrame(ref PlatformInput input)
+    {
+        float delta = _window.BeginFrame(ref input);
+        // the benchmark's window may never get focus from a bare X server
+        input.Focused = true;
+        input.PointerDown = _down;
+        input.PointerPosition = _position;
+        return delta;
+    }
+
+    /// <summary>Bytes the window's own drawing and presenting allocated so far (the rest is the game's).</summary>
+    public long PresentBytes { get; private set; }
+
+    public void Present(DrawList list)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _window.Present(list);
+        PresentBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    // the game asks for 60 fps; the benchmark decides
+    public void SetTargetFrameRate(int fps) { }
+
+    public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
+
+    public void PointerDown(Vector2 at) { _position = at; _down = true; }
+    public void PointerMove(Vector2 at) => _position = at;
+    public void PointerUp() => _down = false;
+
+    public void Dispose() => _window.Dispose();
+}
