@@ -17,8 +17,8 @@ public sealed class HintSearch
     /// <summary>Full plays the search may spend on combinations.</summary>
     public int PlayBudget { get; init; } = 1500;
 
-    /// <summary>Accepted strokes kept per character.</summary>
-    public int CandidatesPerCharacter { get; init; } = 24;
+    /// <summary>Accepted strokes kept per character: more when fewer characters share the budget.</summary>
+    static int CandidatesPerCharacter(int characters) => characters switch { 1 => 60, 2 => 40, _ => 22 };
 
     readonly LevelPlayer _player;
     readonly int _level;
@@ -49,7 +49,8 @@ public sealed class HintSearch
             int tried = 0;
             foreach (var corners in Candidates(piece))
             {
-                if (accepted.Count >= CandidatesPerCharacter) break;
+                if (accepted.Count >= CandidatesPerCharacter(pieces.Count)) break;
+                if (!corners.TrueForAll(Drawable)) continue;
                 // strokes much like one already kept would walk the same way: keep the set varied
                 var shape = (Length(corners), PointAt(corners, 0.5f));
                 if (tried > 0 && shapes.Exists(k => MathF.Abs(k.Length - shape.Item1) < 0.6f && Vector2.Distance(k.Middle, shape.Item2) < 1.2f)) continue;
@@ -138,19 +139,23 @@ public sealed class HintSearch
         {
             yield return new List<Vector2> { piece.Start, goal };
             for (float x = -4.5f; x <= 4.51f; x += 0.75f)
-                for (float y = -6.5f; y <= 6.51f; y += 0.75f)
+                for (float y = -5f; y <= 6.51f; y += 0.75f)
                     single.Add(new List<Vector2> { piece.Start, new(x, y), goal });
         }
         foreach (var s in single.OrderBy(Length)) yield return s;
         var twice = new List<List<Vector2>>();
         foreach (var goal in piece.Goals)
             for (float x1 = -4.5f; x1 <= 4.51f; x1 += 1.5f)
-                for (float y1 = -6f; y1 <= 6.01f; y1 += 1.5f)
+                for (float y1 = -4.5f; y1 <= 6.01f; y1 += 1.5f)
                     for (float x2 = -4.5f; x2 <= 4.51f; x2 += 1.5f)
-                        for (float y2 = -6f; y2 <= 6.01f; y2 += 1.5f)
+                        for (float y2 = -4.5f; y2 <= 6.01f; y2 += 1.5f)
                             twice.Add(new List<Vector2> { piece.Start, new(x1, y1), new(x2, y2), goal });
         foreach (var s in twice.OrderBy(Length)) yield return s;
     }
+
+    /// <summary>Corners stay well inside the playable area, above the HINT and SKIP buttons.</summary>
+    static bool Drawable(Vector2 p) =>
+        p.X >= LevelLayout.SafeArea.X + 0.2f && p.X <= LevelLayout.SafeArea.XMax - 0.2f && p.Y >= -6f && p.Y <= LevelLayout.SafeArea.YMax - 0.2f;
 
     static readonly Vector2[] Nudges =
     {

@@ -16,6 +16,7 @@ public static class Program
         usage: dotnet run --project tools/LevelTool -- COMMAND LEVELS...
           hint LEVELS    search a winning hint for each level and write it into its file
           check LEVELS   play each level's hint and its naive strokes and report, like --validate-levels
+          naive LEVELS   play only the naive strokes (a straight one from each character to the nearest goal that takes it)
         LEVELS are numbers or ranges (16 17 20-25).
         options: --content DIR (default: src/Game/Content of this checkout), --margin SECONDS (default 0.3),
                  --budget PLAYS (default 1500)
@@ -43,6 +44,7 @@ public static class Program
         {
             "hint" => Hint(content, levels, margin, budget),
             "check" => Check(content, levels),
+            "naive" => Naive(content, levels),
             _ => Fail("unknown command '" + args[0] + "'\n" + Usage),
         };
     }
@@ -86,6 +88,24 @@ public static class Program
             Console.WriteLine(LevelValidator.Line(r));
         }
         return reports.TrueForAll(r => r.Result == LevelValidator.Result.Won) ? 0 : 1;
+    }
+
+    static int Naive(string content, List<int> levels)
+    {
+        foreach (int level in levels)
+        {
+            Resources.ClearCache();
+            using var player = new LevelPlayer(content);
+            var levelObject = player.Open(level);
+            if (levelObject == null)
+            {
+                Console.WriteLine($"level {level,3}: did not load");
+                continue;
+            }
+            var play = player.Run(level, LevelPlayer.NaiveStrokes(levelObject), measureMargin: false);
+            Console.WriteLine($"level {level,3}: naive {play.Outcome.ToString().ToLowerInvariant()}  {play.Detail}");
+        }
+        return 0;
     }
 
     static bool AddLevels(string text, List<int> levels)

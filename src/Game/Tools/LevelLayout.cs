@@ -44,8 +44,27 @@ public static class LevelLayout
                 if (Overlap(r, cover.Rect))
                     problems.Add(piece.Name + " " + Describe(r) + " is under " + cover.Name + " " + Describe(cover.Rect));
         }
+        // the hint shows the player what to draw: every point of it must be somewhere a finger can draw
+        var hint = level.GetComponentInChildren<Hint>(true);
+        if (hint != null)
+            foreach (var line in hint.SceneObject.GetComponentsInChildren<LineRenderer>(true))
+            {
+                if (line.GetComponent<Hand>() != null) continue;
+                for (int i = 0; i < line.PositionCount; i++)
+                {
+                    var p = line.GetPosition(i);
+                    var dot = new RectF(p.X, p.Y, 0, 0);
+                    string? where = !SafeArea.Contains(new Vector2(p.X, p.Y)) ? "off the playable area"
+                        : covers.Find(c => Overlap(Inflate(dot, 0.05f), c.Rect)) is { Name: not null } c ? "under " + c.Name : null;
+                    if (where == null) continue;
+                    problems.Add(FormattableString.Invariant($"hint {line.Name} point {i} ({p.X:0.##}, {p.Y:0.##}) is {where}"));
+                    break;
+                }
+            }
         return problems;
     }
+
+    static RectF Inflate(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     /// <summary>
     /// Characters and goals stay inside the playable area. An obstacle may stick out sideways

@@ -246,6 +246,15 @@ public sealed class LevelPlayer : IDisposable
             }
         }
 
+        /// <summary>The level piece a collider belongs to (a bee, not its "Body"); sent-out objects by their own name.</summary>
+        static string PieceName(Transform t)
+        {
+            var level = GameplayManager.Instance?.LevelObject?.Transform;
+            for (var at = t; at.Parent != null; at = at.Parent)
+                if (at.Parent == level) return at.SceneObject.Name;
+            return t.SceneObject.Name;
+        }
+
         static bool Near(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) <= DriftTolerance * DriftTolerance;
 
         bool Touches(Collider2D own, Vector2 at, float radius, out string what)
@@ -255,7 +264,7 @@ public sealed class LevelPlayer : IDisposable
             {
                 var hit = _player._hits[k];
                 if (hit == own || !hit.CompareTag("Collision")) continue;
-                what = hit.Name;
+                what = PieceName(hit.Transform);
                 return true;
             }
             what = "";

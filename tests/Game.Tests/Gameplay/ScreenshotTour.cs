@@ -88,6 +88,23 @@ public sealed class ScreenshotTour
         Shot(s, "hazard-" + level + "-3-walking");
     }
 
+    /// <summary>The shipped levels of each hazard's block, mid-walk after their own hints.</summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    public void A_draw_level_of_each_hazard_block_mid_walk(int level)
+    {
+        if (string.IsNullOrEmpty(Folder)) return;
+        Directory.CreateDirectory(Folder);
+        using var s = new DrawSession(level);
+        s.Session.Host.RenderEnabled = true;
+        s.DrawHint();
+        s.Seconds(1.0f);
+        Shot(s, "level-" + level + "-1-walking");
+        s.Seconds(0.8f);
+        Shot(s, "level-" + level + "-2-walking");
+    }
+
     static void Shot(DrawSession s, string name)
     {
         var frame = s.Backend.LastFrame;
