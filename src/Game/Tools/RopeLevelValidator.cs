@@ -123,7 +123,7 @@ public static class RopeLevelValidator
     /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on
     /// the goal. Returns what went wrong, or null when the rope was dropped bent like the hint.
     /// </summary>
-    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine)
+    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null)
     {
         hintLine = [];
         var manager = GameplayRopeManager.Instance!;
@@ -144,7 +144,7 @@ public static class RopeLevelValidator
         var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
         finger.AddRange(shape.route);
         int startsBefore = manager.StartCount;
-        session.Draw(finger, FingerStep, holdFrames: HoldFrames);
+        session.Draw(finger, FingerStep, afterFrame, HoldFrames);
         if (manager.StartCount == startsBefore)
         {
             var at = end.Transform.Position;
