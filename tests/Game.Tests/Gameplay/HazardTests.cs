@@ -213,4 +213,59 @@ public sealed class HazardTests
             Assert.True(s.PlayToOutcome());
         }
     }
+
+    [Fact]
+    public void A_switch_opens_once_its_barrier_is_half_wide_at_0_15_s_and_gone_from_0_3_s_and_it_rests_after_a_second()
+    {
+        using var s = new DrawSession(1);
+        Time.FixedDeltaTime = 0.05f; // a step that lands on 0.15 s exactly
+        var sw = ((SceneObject)Resources.Load<Template>("Prefabs/Hazards/Switch")!.Instantiate()).GetComponent<SwitchController>()!;
+        sw.Transform.Position = new Vector3(0, -8, 0);
+        var bar = sw._spriteLine!;
+        var probe = new SceneObject("Probe");
+        probe.AddComponent<CircleCollider2D>().IsTrigger = true;
+        probe.Transform.Position = new Vector3(4, -8, 0);
+        s.Frames(2);
+        Assert.False(sw.IsOn);
+
+        probe.Transform.Position = new Vector3(0.2f, -8, 0);
+        Until(s, () => sw.IsOn);
+        Assert.True(sw._spriteSwitch!.FlipX);
+        var widths = new List<(float at, float x)>();
+        float on = Time.FixedTime; // the touch is reported after the step in which it happened
+        for (int i = 0; i < 90; i++)
+        {
+            s.Frames();
+            widths.Add((Time.FixedTime - on, bar.Transform.LocalScale.X));
+            if (i == 10) probe.Transform.Position = new Vector3(4, -8, 0); // off ...
+            if (i == 20) probe.Transform.Position = new Vector3(0, -8, 0); // ... and on again: nothing more
+        }
+        Assert.Equal(0.5f, widths.Find(w => MathF.Abs(w.at - 0.15f) < 0.005f).x, 2);
+        Assert.All(widths.FindAll(w => w.at >= 0.3f - 0.005f), w => Assert.Equal(0f, w.x));
+        Assert.True(sw._spriteSwitch.FlipX, "touched twice, flipped once");
+        s.Seconds(0.5f);
+        Assert.False(sw.Enabled);
+        Assert.Equal(0f, bar.Transform.LocalScale.X);
+        Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+    }
+
+    [Fact]
+    public void A_path_over_the_switch_opens_the_gate_for_the_other_cat_and_a_path_round_it_leaves_the_gate_shut()
+    {
+        using (var s = new DrawSession("Switch"))
+        {
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+            Assert.True(s.Find<SwitchController>().IsOn);
+        }
+        using (var s = new DrawSession("Switch"))
+        {
+            s.Draw(new Vector3(-3, -5.5f, 0), new Vector3(-4.8f, -3.5f, 0), new Vector3(-4.8f, -0.5f, 0), new Vector3(-3, 4.5f, 0));
+            s.Draw(s.At(s.Character(1)), s.At(s.Goal(1)));
+            Assert.False(s.PlayToOutcome());
+            Assert.False(s.Find<SwitchController>().IsOn);
+            Assert.True(s.Character(1).touched);
+            Assert.False(s.Character(0).touched);
+        }
+    }
 }

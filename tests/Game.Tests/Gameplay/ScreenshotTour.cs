@@ -72,6 +72,7 @@ public sealed class ScreenshotTour
     [InlineData("Bees")]
     [InlineData("Spawner")]
     [InlineData("Swing")]
+    [InlineData("Switch")]
     public void A_hazard_level_idle_and_mid_walk(string level)
     {
         if (string.IsNullOrEmpty(Folder)) return;
@@ -91,6 +92,7 @@ public sealed class ScreenshotTour
     [Theory]
     [InlineData(20)]
     [InlineData(30)]
+    [InlineData(40)]
     public void A_draw_level_of_each_hazard_block_mid_walk(int level)
     {
         if (string.IsNullOrEmpty(Folder)) return;
