@@ -268,4 +268,69 @@ public sealed class HazardTests
             Assert.False(s.Character(0).touched);
         }
     }
+
+    static MonsterController NewMonster(Vector3 at)
+    {
+        var monster = Resources.Load<Template>("Prefabs/Hazards/Monster")!.Instantiate().GetComponent<MonsterController>()!;
+        monster.Transform.Position = at;
+        return monster;
+    }
+
+    [Fact]
+    public void A_monster_chases_the_first_cat_it_sees_and_keeps_it_when_a_second_one_comes_into_view()
+    {
+        using var s = new DrawSession(2);
+        var first = s.Character(0);
+        var second = s.Character(1);
+        var monster = NewMonster(new Vector3(-9, 9, 0));
+        monster._speed = 0;
+        s.Frames(2);
+        Assert.Null(monster.Target);
+        Assert.Equal("idle", monster._animator!.AnimationName);
+
+        monster.Transform.Position = first.Transform.Position + new Vector3(2.2f, 0, 0);
+        s.Frames(3);
+        Assert.Same(first.Transform, monster.Target);
+        Assert.Equal("run", monster._animator.AnimationName);
+
+        second.Transform.Position = monster.Transform.Position + new Vector3(0, 2.2f, 0);
+        s.Frames(3);
+        Assert.Same(first.Transform, monster.Target);
+    }
+
+    [Theory]
+    [InlineData(-2f, -1f)]
+    [InlineData(0f, 1f)]   // straight above: faces right
+    [InlineData(2f, 1f)]
+    public void A_chasing_monster_faces_its_target(float dx, float scaleX)
+    {
+        using var s = new DrawSession(1);
+        var monster = NewMonster(new Vector3(0, -8, 0));
+        var target = new SceneObject("Prey");
+        target.Transform.Position = new Vector3(dx, -6, 0);
+        monster.SetTarget(target.Transform);
+        s.Frames(3);
+        Assert.Equal(new Vector3(scaleX, 1, 1), monster._render!.LocalScale);
+        var step = monster.Transform.Position - new Vector3(0, -8, 0);
+        Assert.True(step.Length() > 0.05f, "it ran towards its target");
+        Assert.Equal(MathF.Sign(dx), MathF.Sign(step.X));
+    }
+
+    [Fact]
+    public void A_cat_walking_past_a_monster_is_chased_down_and_the_hint_out_of_its_sight_wins()
+    {
+        using (var s = new DrawSession("Monster"))
+        {
+            var monster = s.Find<MonsterController>();
+            s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+            Assert.False(s.PlayToOutcome());
+            Assert.Same(s.Character(0).Transform, monster.Target);
+        }
+        using (var s = new DrawSession("Monster"))
+        {
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+            Assert.Null(s.Find<MonsterController>().Target);
+        }
+    }
 }
