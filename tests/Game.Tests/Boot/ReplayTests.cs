@@ -170,9 +170,14 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_replay_against_changed_content_diverges_and_names_the_frame()
     {
-        var (code, _, stderr) = Boot("--headless", "--level", "1", "--frames", "420", "--play-hint",
-            "--record", File1, "--record-data", "--data-dir", DataDir);
+        var lines = new List<string>();
+        int code;
+        string stderr;
+        using (Log.Listen((_, text) => lines.Add(text)))
+            (code, _, stderr) = Boot("--headless", "--level", "1", "--frames", "600", "--play-hint",
+                "--record", File1, "--record-data", "--data-dir", DataDir);
         Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Contains("The hint's run: won", lines);
         Assert.Equal(GameBoot.ExitOk, Boot("--replay", File1, "--headless").code);
 
         // the same game with its first level's toilet a little lower
@@ -195,7 +200,7 @@ public sealed class ReplayTests : IDisposable
         var match = System.Text.RegularExpressions.Regex.Match(stdout, @"^replay diverged at frame (\d+): state digest [0-9a-f]{16}, recorded [0-9a-f]{16}");
         Assert.True(match.Success, stdout);
         int frame = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(frame, 1, 420);
+        Assert.InRange(frame, 1, 600);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
