@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace GottaGo.Engine.Ads;
 
-using GottaGo.Engine.Art;
 using GottaGo.Engine.Core;
 using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Input;
@@ -66,12 +65,6 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
     bool _pressOnClose;
 
     public static AdNetwork Current => World.Current.GetSystem<AdNetwork>();
-
-    public AdNetwork()
-    {
-        // ads draw the game's art: its refresh must be in place before the first frame draws
-        World.Current.GetSystem<ArtRefreshSystem>();
-    }
 
     public int UpdateOrder => Order;
     public int RenderOrder => OverlayRenderOrder;

@@ -8,9 +8,13 @@ using GottaGo.Engine.Diagnostics;
 /// <summary>
 /// The sound device through raylib. One-shots play as sound aliases of one loaded sound per
 /// clip, so the same clip can overlap itself at different volumes; looping voices stream the
-/// clip through an audio stream refilled every frame, wrapping at the clip's end without a gap
-/// (a replayed sound would leave one). Open it with <see cref="Open"/>, which answers the silent
-/// output when audio is switched off or there is no device.
+/// clip through an audio stream, wrapping at the clip's end without a gap (a replayed sound
+/// would leave one). The streams are topped up by a feeder thread of their own every few
+/// milliseconds, not by the game's frame, so a long frame (a scene's first one, which builds
+/// and rasterises its art) never starves the music. Every raylib audio call of this class runs
+/// under one lock, so the feeder and the game's thread never touch a stream at the same time.
+/// Open it with <see cref="Open"/>, which answers the silent output when audio is switched off
+/// or there is no device.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -34,8 +38,36 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     readonly Stack<Voice> _spare = new();
     int _nextId = 1;
     bool _open;
+    readonly object _gate = new();
+    readonly Thread _feeder;
+    volatile bool _feeding = true;
 
-    RaylibAudio() { _open = true; }
+    // how often the feeder looks at the streams; a sub-buffer lasts about 186 ms
+    const int FeedIntervalMs = 10;
+
+    RaylibAudio()
+    {
+        _open = true;
+        _feeder = new Thread(Feed) { IsBackground = true, Name = "GottaGo music feeder" };
+        _feeder.Start();
+    }
+
+    void Feed()
+    {
+        while (_feeding)
+        {
+            lock (_gate)
+            {
+                if (!_open) return;
+                for (int i = 0; i < _voices.Count; i++)
+                {
+                    var v = _voices[i];
+                    if (v.Streamed) Refill(v);
+                }
+            }
+            Thread.Sleep(FeedIntervalMs);
+        }
+    }
 
     /// <summary>
     /// Starts the sound device. With <paramref name="enabled"/> false (the <c>--no-audio</c>
@@ -70,101 +102,127 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (!_open || clip.Frames == 0) return 0;
-        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
-        v.Id = _nextId++;
-        v.Clip = clip;
-        v.Paused = false;
-        v.Cursor = 0;
-        v.Streamed = loop;
-        if (loop)
+        lock (_gate)
         {
-            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
-            if (v.Chunk == null || v.Chunk.Length != StreamChunk * clip.Channels) v.Chunk = new float[StreamChunk * clip.Channels];
-            Refill(v);
-            Raylib.SetAudioStreamVolume(v.Stream, volume);
-            Raylib.SetAudioStreamPitch(v.Stream, pitch);
-            Raylib.PlayAudioStream(v.Stream);
+            if (!_open || clip.Frames == 0) return 0;
+            var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+            v.Id = _nextId++;
+            v.Clip = clip;
+            v.Paused = false;
+            v.Cursor = 0;
+            v.Streamed = loop;
+            if (loop)
+            {
+                v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+                if (v.Chunk == null || v.Chunk.Length != StreamChunk * clip.Channels) v.Chunk = new float[StreamChunk * clip.Channels];
+                Refill(v);
+                Raylib.SetAudioStreamVolume(v.Stream, volume);
+                Raylib.SetAudioStreamPitch(v.Stream, pitch);
+                Raylib.PlayAudioStream(v.Stream);
+            }
+            else
+            {
+                v.Alias = Raylib.LoadSoundAlias(SoundOf(clip));
+                Raylib.SetSoundVolume(v.Alias, volume);
+                Raylib.SetSoundPitch(v.Alias, pitch);
+                Raylib.PlaySound(v.Alias);
+            }
+            _voices.Add(v);
+            return v.Id;
         }
-        else
-        {
-            v.Alias = Raylib.LoadSoundAlias(SoundOf(clip));
-            Raylib.SetSoundVolume(v.Alias, volume);
-            Raylib.SetSoundPitch(v.Alias, pitch);
-            Raylib.PlaySound(v.Alias);
-        }
-        _voices.Add(v);
-        return v.Id;
     }
 
     public void Stop(int voice)
     {
-        int i = IndexOf(voice);
-        if (i < 0) return;
-        Release(_voices[i]);
-        _voices.RemoveAt(i);
+        lock (_gate)
+        {
+            int i = IndexOf(voice);
+            if (i < 0) return;
+            Release(_voices[i]);
+            _voices.RemoveAt(i);
+        }
     }
 
     public void SetPaused(int voice, bool paused)
     {
-        if (Find(voice) is not { } v || v.Paused == paused) return;
-        v.Paused = paused;
-        if (v.Streamed)
+        lock (_gate)
         {
-            if (paused) Raylib.PauseAudioStream(v.Stream); else Raylib.ResumeAudioStream(v.Stream);
-        }
-        else
-        {
-            if (paused) Raylib.PauseSound(v.Alias); else Raylib.ResumeSound(v.Alias);
+            if (Find(voice) is not { } v || v.Paused == paused) return;
+            v.Paused = paused;
+            if (v.Streamed)
+            {
+                if (paused) Raylib.PauseAudioStream(v.Stream); else Raylib.ResumeAudioStream(v.Stream);
+            }
+            else
+            {
+                if (paused) Raylib.PauseSound(v.Alias); else Raylib.ResumeSound(v.Alias);
+            }
         }
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (Find(voice) is not { } v) return;
-        if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, volume);
-        else Raylib.SetSoundVolume(v.Alias, volume);
+        lock (_gate)
+        {
+            if (Find(voice) is not { } v) return;
+            if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, volume);
+            else Raylib.SetSoundVolume(v.Alias, volume);
+        }
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (Find(voice) is not { } v) return;
-        if (v.Streamed) Raylib.SetAudioStreamPitch(v.Stream, pitch);
-        else Raylib.SetSoundPitch(v.Alias, pitch);
+        lock (_gate)
+        {
+            if (Find(voice) is not { } v) return;
+            if (v.Streamed) Raylib.SetAudioStreamPitch(v.Stream, pitch);
+            else Raylib.SetSoundPitch(v.Alias, pitch);
+        }
     }
 
     public void Update()
     {
-        if (!_open) return;
-        int w = 0;
-        for (int r = 0; r < _voices.Count; r++)
+        lock (_gate)
         {
-            var v = _voices[r];
-            if (v.Streamed)
+            if (!_open) return;
+            int w = 0;
+            for (int r = 0; r < _voices.Count; r++)
             {
-                Refill(v);
+                var v = _voices[r];
+                if (v.Streamed)
+                {
+                    Refill(v);
+                }
+                else if (!v.Paused && !Raylib.IsSoundPlaying(v.Alias))
+                {
+                    // a one-shot that has played out
+                    Release(v);
+                    continue;
+                }
+                _voices[w++] = v;
             }
-            else if (!v.Paused && !Raylib.IsSoundPlaying(v.Alias))
-            {
-                // a one-shot that has played out
-                Release(v);
-                continue;
-            }
-            _voices[w++] = v;
+            _voices.RemoveRange(w, _voices.Count - w);
         }
-        _voices.RemoveRange(w, _voices.Count - w);
     }
 
     /// <summary>Tops up both halves of a looping stream from the clip, wrapping at its end.</summary>
     void Refill(Voice v)
     {
-        var samples = v.Clip.Samples;
+        // music still being rendered on its worker plays silence from its start until it is there
+        bool ready = v.Clip.IsReady;
+        var samples = ready ? v.Clip.Samples : null;
         int ch = v.Clip.Channels;
         int frames = v.Clip.Frames;
         var chunk = v.Chunk!;
         // a stream has two halves; never fill more than both, whatever the device reports
         for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(v.Stream); half++)
         {
+            if (samples == null)
+            {
+                Array.Clear(chunk);
+                fixed (float* p = chunk) Raylib.UpdateAudioStream(v.Stream, p, StreamChunk);
+                continue;
+            }
             for (int f = 0; f < StreamChunk; f++)
             {
                 int src = v.Cursor * ch;
@@ -231,6 +289,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        _feeding = false;
+        _feeder.Join();
         if (!_open) return;
         foreach (var v in _voices) Release(v);
         _voices.Clear();

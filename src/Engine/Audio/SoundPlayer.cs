@@ -9,7 +9,8 @@ using GottaGo.Engine.Timing;
 /// scaled by its global volume (<see cref="MusicVolume"/>, <see cref="SoundVolume"/>). The
 /// global volumes belong to the run, not to a scene, and reach playing voices at once.
 /// Starting a music clip ends the music that was playing; music not kept across scene loads
-/// stops when another scene loads. Everything keeps time on the real clock, so the player
+/// stops when another scene has loaded and run its first start pass — unless that scene asked
+/// for the same clip, which then plays on without a break. Everything keeps time on the real clock, so the player
 /// behaves the same — silently — when there is no sound device, and a failing device turns
 /// it silent with one logged error instead of failing the game.
 /// </summary>
@@ -232,6 +233,7 @@ public sealed class SoundPlayer : IUpdateSystem
 
     public void SystemUpdate()
     {
+        if (_sceneEndingMusic != null) EndMusicOfLastScene();
         double now = Now;
         int w = 0;
         for (int r = 0; r < _voices.Count; r++)
@@ -262,8 +264,20 @@ public sealed class SoundPlayer : IUpdateSystem
         catch (Exception e) { Fail(e); }
     }
 
+    // The music of the scene that went ends once the new scene has had its first start pass:
+    // a scene that asks for the same clip then (the loading scene's BGM, which the home screen
+    // starts again) keeps it playing on without a restart or a gap.
+    Scene? _sceneEndingMusic;
+
     void OnSceneLoaded(Scene scene)
     {
+        if (_music is { Playing: true } m && !m.KeepAcrossSceneLoads && m.Scene != scene) _sceneEndingMusic = scene;
+    }
+
+    void EndMusicOfLastScene()
+    {
+        var scene = _sceneEndingMusic;
+        _sceneEndingMusic = null;
         if (_music is { Playing: true } m && !m.KeepAcrossSceneLoads && m.Scene != scene) StopMusic();
     }
 

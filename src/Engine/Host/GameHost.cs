@@ -44,6 +44,8 @@ public sealed class GameHost : IDisposable
         World = World.Reset();
         Current = this;
         AudioDevice.Source = backend;
+        // without a sound device, music is rendered only if something reads its samples
+        AudioClip.RenderAhead = backend.Audio.IsAvailable;
         AddEngineSystems(World);
         if (dataPath != null) Application.PersistentDataPath = dataPath;
         Application.IsHeadless = backend is HeadlessBackend;

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace GottaGo.Engine.UI;
 
 using GottaGo.Engine.Core;
-using GottaGo.Engine.Tweens;
 
 /// <summary>What a track animates on its target object.</summary>
 public enum AnimatedProperty

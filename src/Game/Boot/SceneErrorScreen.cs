@@ -19,18 +19,27 @@ public static class SceneErrorScreen
     /// <summary>The text under the title: the file, the place in it and the reason (or the exception's message).</summary>
     public static string Describe(Exception failure)
     {
-        var content = Find<ContentException>(failure);
+        var content = RootCause(failure);
         if (content != null && content.File.Length > 0)
-            return content.File + (content.JsonPath.Length > 0 && content.JsonPath != "$" ? " at " + content.JsonPath : "") + ":\n" + content.Reason;
+            return ContentName(content.File) + (content.JsonPath.Length > 0 && content.JsonPath != "$" ? " at " + content.JsonPath : "") + ":\n" + content.Reason;
         if (content != null) return content.Message;
         return failure.GetType().Name + ": " + failure.Message;
     }
 
-    static T? Find<T>(Exception? e) where T : Exception
+    /// <summary>The innermost content failure that names a file: the broken file itself, not the ones that use it.</summary>
+    static ContentException? RootCause(Exception? e)
     {
+        ContentException? found = null;
         for (; e != null; e = e.InnerException)
-            if (e is T t) return t;
-        return null;
+            if (e is ContentException c && (found == null || c.File.Length > 0)) found = c;
+        return found;
+    }
+
+    /// <summary>A file as the content folder knows it ("Sounds/AudioButton.json"), however the loader named it.</summary>
+    static string ContentName(string file)
+    {
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.ContentPath)) + Path.DirectorySeparatorChar;
+        return file.StartsWith(root, StringComparison.Ordinal) ? file[root.Length..].Replace('\\', '/') : file;
     }
 
     static void Build(Scene scene, Exception failure)
@@ -43,12 +52,16 @@ public static class SceneErrorScreen
         var card = UiFactory.Panel(root, "Card", Color.White, radius: 36f, shadow: 10f).RectTransform!;
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(940, 1100), Vector2.Zero);
 
-        var title = UiFactory.Text(card, "Title", Title, 64f, GamePalette.Ink, bold: true);
-        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(860, 200), new Vector2(0, -130));
-        title.Wrap = true;
+        // three bands that never meet: the title, what is wrong, where the log is
+        var title = UiFactory.Text(card, "Title", Title, 56f, GamePalette.Ink, bold: true);
+        title.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(860, 140), new Vector2(0, -110));
+        title.Wrap = false;
+        title.BestFit = true;
+        title.BestFitMinSize = 30f;
+        title.BestFitMaxSize = 56f;
 
-        var what = UiFactory.Text(card, "Reason", "Scene \"" + scene.Name + "\"\n" + Describe(failure), 40f, GamePalette.Ink, alignment: TextAnchor.UpperLeft);
-        what.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(840, 600), new Vector2(0, -20));
+        var what = UiFactory.Text(card, "Reason", "Scene \"" + scene.Name + "\": " + Describe(failure), 40f, GamePalette.Ink, alignment: TextAnchor.UpperLeft);
+        what.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(840, 420), new Vector2(0, -400));
         what.Wrap = true;
         what.BestFit = true;
         what.BestFitMinSize = 22f;

@@ -33,7 +33,7 @@ public static class RopeLevelValidator
             if (gaps.Contains(n)) continue;
             var report = ValidateLevel(contentPath, n);
             reports.Add(report);
-            output.WriteLine(FormattableString.Invariant($"rope level {n,3}: {report.Result.ToString().ToLowerInvariant(),-5} {report.Detail}"));
+            output.WriteLine(Line(report));
         }
         if (count == 0) reports.Add(new LevelReport(0, Result.Error, "no rope levels found"));
         return reports;
@@ -41,12 +41,20 @@ public static class RopeLevelValidator
 
     public static LevelReport ValidateLevel(string contentPath, int level)
     {
+        var report = Play(contentPath, level, PlayHint);
+        if (report.Result != Result.Won) return report;
+        var naive = Play(contentPath, level, PlayNaive);
+        return report with { NaiveWins = naive.Result == Result.Won, NaiveDetail = naive.Detail };
+    }
+
+    static LevelReport Play(string contentPath, int level, Func<HeadlessSession, int, LevelReport> play)
+    {
         var dataDir = Path.Combine(Path.GetTempPath(), "gottago-validate-rope-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var session = new HeadlessSession(dataDir, contentPath);
             session.StartRopeLevel(level);
-            return PlayHint(session, level);
+            return play(session, level);
         }
         catch (ContentException e)
         {
@@ -70,29 +78,85 @@ public static class RopeLevelValidator
         var rope = manager.PlayRope;
         if (rope == null || !rope.backEnd.IsAlive()) return new LevelReport(level, Result.Error, "level has no playable rope with a back end");
         if (manager.Characters.Count == 0) return new LevelReport(level, Result.Error, "level has no rope characters");
+        var layout = LayoutProblems(manager.LevelObject, rope);
+        if (layout.Count > 0) return new LevelReport(level, Result.Error, string.Join("; ", layout));
         var problem = DragHint(session, out var hintLine);
         if (problem != null) return new LevelReport(level, Result.Error, problem);
+        string wraps = (hintLine.Length - 2).ToString(CultureInfo.InvariantCulture) + " wrap(s)";
+        return Outcome(session, level, wraps);
+    }
 
+    /// <summary>
+    /// The first thing a player tries: the finger straight from the end to the nearest goal.
+    /// Won, lost on the way, or an error when a peg stops the end short of the goal.
+    /// </summary>
+    public static LevelReport PlayNaive(HeadlessSession session, int level)
+    {
+        var manager = GameplayRopeManager.Instance!;
+        var end = manager.PlayRope!.backEnd!;
+        var from = end.Transform.Position;
+        Vector3? goal = null;
+        foreach (var g in manager.LevelObject!.GetComponentsInChildren<DestinationController>())
+            if (goal == null || Vector3.Distance(g.Transform.Position, from) < Vector3.Distance(goal.Value, from)) goal = g.Transform.Position;
+        if (goal == null) return new LevelReport(level, Result.Error, "no goal");
+        session.Draw([from, goal.Value], FingerStep, holdFrames: HoldFrames);
+        if (manager.StartCount == 0) return new LevelReport(level, Result.Error, "blocked");
+        return Outcome(session, level, "straight drop");
+    }
+
+    static LevelReport Outcome(HeadlessSession session, int level, string what)
+    {
+        var manager = GameplayRopeManager.Instance!;
         float waited = 0;
         while (manager.Outcome == null && waited < OutcomeTimeout)
         {
             session.Frame();
             waited += session.FrameDelta;
         }
-        string wraps = (hintLine.Length - 2).ToString(CultureInfo.InvariantCulture) + " wrap(s)";
         return manager.Outcome switch
         {
-            true => new LevelReport(level, Result.Won, wraps),
-            false => new LevelReport(level, Result.Lost, "a character met a hazard on the hint's route (" + wraps + ")"),
+            true => new LevelReport(level, Result.Won, what),
+            false => new LevelReport(level, Result.Lost, "a character met a hazard (" + what + ")"),
             _ => new LevelReport(level, Result.Error, "no outcome within the time limit"),
         };
     }
 
     /// <summary>
+    /// The draw levels' placement rules, and the rope's own: the end's knob, the pegs and every
+    /// point of the hint's route lie where a finger can reach them, clear of the buttons and bars.
+    /// </summary>
+    public static List<string> LayoutProblems(SceneObject level, RopeBase rope)
+    {
+        var problems = LevelLayout.Problems(level);
+        var camera = Camera.Main;
+        if (camera == null) return problems;
+        var covers = LevelLayout.CoveredAreas(camera);
+        void Check(string name, Vector3 at, float radius)
+        {
+            var r = new RectF(at.X - radius, at.Y - radius, 2 * radius, 2 * radius);
+            if (r.X < LevelLayout.SafeArea.X || r.XMax > LevelLayout.SafeArea.XMax || r.Y < LevelLayout.SafeArea.Y || r.YMax > LevelLayout.SafeArea.YMax)
+                problems.Add(FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) leaves the playable area"));
+            foreach (var c in covers)
+                if (r.X < c.Rect.XMax && c.Rect.X < r.XMax && r.Y < c.Rect.YMax && c.Rect.Y < r.YMax)
+                    problems.Add(FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) is under {c.Name}"));
+        }
+        if (rope.backEnd.IsAlive()) Check("the rope's end", rope.backEnd.Transform.Position, EndKnobRadius);
+        foreach (var peg in level.GetComponentsInChildren<Collider>())
+            Check("peg " + peg.Name, peg.Transform.Position, 0.45f);
+        var shape = level.GetComponentInChildren<HintRope>(true);
+        if (shape != null)
+            for (int i = 0; i < shape.route.Length; i++) Check("hint route point " + i, shape.route[i], 0.1f);
+        return problems;
+    }
+
+    /// <summary>The end's knob as drawn, in world units.</summary>
+    public const float EndKnobRadius = 0.45f;
+
+    /// <summary>
     /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on
     /// the goal. Returns what went wrong, or null when the rope was dropped bent like the hint.
     /// </summary>
-    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine)
+    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null)
     {
         hintLine = [];
         var manager = GameplayRopeManager.Instance!;
@@ -113,7 +177,7 @@ public static class RopeLevelValidator
         var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
         finger.AddRange(shape.route);
         int startsBefore = manager.StartCount;
-        session.Draw(finger, FingerStep, holdFrames: HoldFrames);
+        session.Draw(finger, FingerStep, afterFrame, HoldFrames);
         if (manager.StartCount == startsBefore)
         {
             var at = end.Transform.Position;
@@ -149,6 +213,12 @@ public static class RopeLevelValidator
                 return FormattableString.Invariant($"the dragged rope bends at ({a.X:0.##}, {a.Y:0.##}) where the hint bends at ({b.X:0.##}, {b.Y:0.##})");
         }
         return null;
+    }
+
+    public static string Line(LevelReport r)
+    {
+        string naive = r.Result != Result.Won ? "" : "  naive " + (r.NaiveWins ? "WINS" : r.NaiveDetail.StartsWith("a character", StringComparison.Ordinal) ? "loses" : r.NaiveDetail);
+        return FormattableString.Invariant($"rope level {r.Level,3}: {r.Result.ToString().ToLowerInvariant(),-5} {r.Detail}{naive}");
     }
 
     public static bool Passed(List<LevelReport> reports) => reports.Count > 0 && reports.TrueForAll(r => r.Result == Result.Won);

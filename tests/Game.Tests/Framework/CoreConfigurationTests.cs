@@ -133,6 +133,28 @@ public sealed class CoreConfigurationTests : CoreManagerFixture
         Assert.False(Log.Enabled);
     }
 
+    [Fact]
+    public void A_configuration_that_unpacks_past_the_cap_is_a_failed_download_and_the_settings_still_apply()
+    {
+        using var packed = new MemoryStream();
+        using (var gz = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize))
+        {
+            var filler = System.Text.Encoding.ASCII.GetBytes("{\"TargetFrameRate\": 90, \"idOrNameApp\": \"" + new string('x', 64 * 1024));
+            gz.Write(filler);
+            var spaces = new byte[1 << 20];
+            Array.Fill(spaces, (byte)' ');
+            for (int i = 0; i < 4; i++) gz.Write(spaces);
+        }
+        _server.Reply("/config.json", 200, packed.ToArray(), "application/json", "gzip");
+        var core = Make(c => { c.urlConfig = _server.Url("/config.json"); c.textConfigDefault = DefaultText; });
+        FramesUntil(() => Announcements.Count > 0);
+        var (config, online) = Assert.Single(Announcements);
+        // the download failed, so the default text stands in, and SetupCore ran with it
+        Assert.True(online);
+        Assert.Equal("default", config.idOrNameApp);
+        Assert.Equal(45, Application.TargetFrameRate);
+    }
+
     [Theory]
     [InlineData("{\"TargetFrameRate\": 1}", 30)]
     [InlineData("{\"TargetFrameRate\": 0}", 60)]

@@ -34,6 +34,19 @@ public sealed class CoreServicesTests : CoreManagerFixture
     }
 
     [Theory]
+    [InlineData("application/json; charset=utf-7")]
+    [InlineData("application/json; charset=x-no-such-charset")]
+    [InlineData("application/json; charset=\"\"")]
+    public void The_ip_lookup_reads_a_reply_whatever_charset_the_server_names(string contentType)
+    {
+        _server.Reply("/json", 200, System.Text.Encoding.UTF8.GetBytes("{\"country\":\"Perú\",\"countryCode\":\"PE\"}"), contentType);
+        FrameworkSettings.SetCommandLine(null, _server.Url("/json"));
+        var core = Offline();
+        FramesUntil(() => core.ipComponent.country != "None");
+        Assert.Equal(("Perú", "PE"), (core.ipComponent.country, core.ipComponent.countryCode));
+    }
+
+    [Theory]
     [InlineData(500, "{\"country\":\"Nowhere\"}")]
     [InlineData(200, "<html>not json</html>")]
     [InlineData(200, "null")]

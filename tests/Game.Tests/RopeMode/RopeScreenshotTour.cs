@@ -20,7 +20,17 @@ public sealed class RopeScreenshotTour
         {
             using var s = new RopeSession(n);
             s.Session.Host.RenderEnabled = true;
-            s.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!.Show(true);
+            var hint = s.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
+            hint.Show(true);
+            s.Frames(2);
+            // where the cats will walk (the hint's line below the rope) and where the bees fly, for level design
+            var line = hint.SceneObject.GetComponentInChildren<RopeLine>()!.Line!;
+            var offset = s.Character(0).Offset;
+            var walk = new Vector3[line.PositionCount];
+            for (int i = 0; i < walk.Length; i++) walk[i] = line.GetPosition(i) + offset;
+            Overlay(walk, new Color(1, 0, 1, 0.8f));
+            foreach (var bee in s.Manager.LevelObject!.GetComponentsInChildren<BeeController>())
+                Overlay([bee._from!.Position, bee._to!.Position], new Color(1, 0.2f, 0.2f, 0.8f));
             s.Frames(20);
             Shot(s, "rope-level-" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -63,6 +73,16 @@ public sealed class RopeScreenshotTour
             s.Seconds(1.5f);
             Shot(s, "rope-4b-lose");
         }
+    }
+
+    static void Overlay(Vector3[] points, Color color)
+    {
+        var l = new SceneObject("DesignOverlay").AddComponent<LineRenderer>();
+        l.Points = points;
+        l.StartWidth = l.EndWidth = 0.08f;
+        l.StartColor = l.EndColor = color;
+        l.Dashed = true;
+        l.SortingOrder = 80;
     }
 
     static void Shot(RopeSession s, string name)
