@@ -41,7 +41,16 @@ public static class RopeBench
         }
     }
 
+    /// <summary>The package's drag, then a rope level played by its hint (second option: plays, 1000).</summary>
     public static int Run(string[] args)
+    {
+        int drag = RunDrag(args);
+        int plays = args.Length > 1 && int.TryParse(args[1], out int p) && p > 0 ? p : 1000;
+        int level = RopeLevelBench.Run(plays);
+        return drag != 0 ? drag : level;
+    }
+
+    static int RunDrag(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 2000;
         var prevLog = Log.ConsoleOutput;

@@ -44,6 +44,7 @@ public sealed class GameBootTests : IDisposable
     [Theory]
     [InlineData("Home", "--scene", "Home")]
     [InlineData("Gameplay", "--level", "2")]
+    [InlineData("GameplayRope", "--level", "2", "--mode", "rope")]
     [InlineData("Boot", "--scene", "Boot")]
     public void Scene_and_level_options_skip_the_loading_scene(string scene, params string[] options)
     {
@@ -55,6 +56,9 @@ public sealed class GameBootTests : IDisposable
     [Theory]
     [InlineData("unknown option '--windowed'", "--windowed")]
     [InlineData("there is no scene 'Nowhere'; known scenes: Boot", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    [InlineData("--mode takes draw or rope, not 'maze'", "--level", "1", "--mode", "maze")]
+    [InlineData("--mode picks the mode of --level N; give --level too", "--mode", "rope")]
+    [InlineData("there is no rope level 36; rope levels go from 1 to 35", "--headless", "--frames", "1", "--level", "36", "--mode", "rope")]
     public void A_bad_command_line_exits_64_with_a_message_on_stderr(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -96,5 +100,17 @@ public sealed class GameBootTests : IDisposable
         (code, _, stderr) = Run("--headless", "--frames", "2", "--data-dir", _dataDir, "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == GameBoot.ExitOk, stderr);
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void A_rope_level_run_plays_exactly_that_template_even_the_last_and_stores_no_level()
+    {
+        // the last rope level: a stored level number this high would draw a random one instead
+        var (code, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", _dataDir, "--level", "35", "--mode", "rope");
+        Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Equal("GameplayRope", SceneManager.GetActiveScene().Name);
+        Assert.Equal(35, GameplayRopeManager.Instance!.LoadedLevelNumber);
+        Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE, GameConstants.GAMEPLAY_MODE);
+        Assert.False(PlayerPrefs.HasKey(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE));
     }
 }
