@@ -1,4 +1,5 @@
 using GottaGo.Engine;
+using GottaGo.Editor;
 using GottaGo.Engine.RaylibBackend;
 
 namespace GottaGo.Boot;
@@ -53,9 +54,15 @@ public static class GameBoot
     }
 
     /// <summary>Plays every level's hint of both modes through the real game, headlessly.</summary>
-    static int Validate(TextWriter stdout)
+    static int Validate(TextWriter stdout, string? levelFile)
     {
         Log.ConsoleOutput = false;
+        if (levelFile != null)
+        {
+            var report = LevelValidator.ValidateFile(Application.ContentPath, levelFile);
+            stdout.WriteLine(LevelValidator.Line(report));
+            return report.Result == LevelValidator.Result.Won ? ExitOk : ExitFailure;
+        }
         var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
         var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
         stdout.WriteLine("draw mode: " + LevelValidator.Summary(draw));
@@ -81,13 +88,15 @@ public static class GameBoot
 
     static int Run(LaunchOptions options, TextWriter stderr)
     {
-        if (options.ValidateLevels) return Validate(Console.Out);
+        if (options.ValidateLevels) return Validate(Console.Out, options.LevelFile);
         if (options.ValidateContent) return ValidateContent(Console.Out);
         bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
-        string scene = options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
-        if (!GameScenes.IsKnown(scene))
+        string scene = options.Scene ?? (options.Editor ? EditorScene.Name
+            : options.LevelFile != null ? "Gameplay"
+            : options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
+        if (!options.Editor && !GameScenes.IsKnown(scene))
             return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
-        if (options.Level is int wanted)
+        if (options.Level is int wanted && !options.Editor)
         {
             // the range is whatever the content holds, so new levels need no change here
             string kind = rope ? "rope" : "draw";
@@ -142,9 +151,38 @@ public static class GameBoot
         using var host = new GameHost(backend, dataDir);
         using var signals = StopSignals.Install();
         options.ApplyAdSettings();
+        // the editor is a workbench: no banner over its palette, no ads between play-tests
+        if (options.Editor) AdNetworkSettings.Enabled = false;
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
-        if (options.Level is int level)
+        if (options.Editor)
+        {
+            EditorLaunch.RegisterScenes();
+            try
+            {
+                EditorSession.Current = EditorLaunch.CreateSession(options.EditorFile, options.Level, rope, options.SaveToContent);
+            }
+            catch (LevelFileException e)
+            {
+                stderr.WriteLine("GottaGo: the editor cannot open the level: " + e.Message);
+                return ExitFailure;
+            }
+        }
+        else if (options.LevelFile != null)
+        {
+            try
+            {
+                GameplayManager.OverrideLevel = Template.FromJson(File.ReadAllText(options.LevelFile), Path.GetFileName(options.LevelFile));
+            }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine("GottaGo: cannot play '" + options.LevelFile + "': " + e.Message);
+                return ExitFailure;
+            }
+            // playing a file moves no level number on: progress stays where it was
+            LevelProgress.StartPractice(Math.Max(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1)));
+        }
+        else if (options.Level is int level)
         {
             GameConstants.GAMEPLAY_MODE = options.Mode;
             LevelProgress.StartPractice(level, options.Mode);

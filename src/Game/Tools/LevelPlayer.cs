@@ -33,6 +33,9 @@ public sealed class LevelPlayer : IDisposable
 
     public HeadlessSession Session { get; }
 
+    /// <summary>When set, every play opens this level (a level file) instead of a numbered one.</summary>
+    public Template? LevelTemplate { get; init; }
+
     public enum Outcome { Won, Lost, Refused, Timeout }
 
     public sealed record Play(Outcome Outcome, string Detail, float? Margin, string MarginDetail, float WalkStart)
@@ -48,7 +51,8 @@ public sealed class LevelPlayer : IDisposable
         // every play where a frame meets a step, so replaying a play steps the world the same way
         for (int i = 0; i < 12 && Time.GameTimeAsDouble - Time.FixedTimeAsDouble > 1e-4; i++) Session.Frame();
         Rng.Seed(Seed);
-        Session.StartPractice(level);
+        if (LevelTemplate != null) Session.StartLevel(LevelTemplate);
+        else Session.StartPractice(level);
         var manager = GameplayManager.Instance;
         return manager.IsAlive() && manager.LevelObject.IsAlive() ? manager.LevelObject : null;
     }
