@@ -208,13 +208,21 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Tops up both halves of a looping stream from the clip, wrapping at its end.</summary>
     void Refill(Voice v)
     {
-        var samples = v.Clip.Samples;
+        // music still being rendered on its worker plays silence from its start until it is there
+        bool ready = v.Clip.IsReady;
+        var samples = ready ? v.Clip.Samples : null;
         int ch = v.Clip.Channels;
         int frames = v.Clip.Frames;
         var chunk = v.Chunk!;
         // a stream has two halves; never fill more than both, whatever the device reports
         for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(v.Stream); half++)
         {
+            if (samples == null)
+            {
+                Array.Clear(chunk);
+                fixed (float* p = chunk) Raylib.UpdateAudioStream(v.Stream, p, StreamChunk);
+                continue;
+            }
             for (int f = 0; f < StreamChunk; f++)
             {
                 int src = v.Cursor * ch;

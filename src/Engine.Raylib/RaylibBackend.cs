@@ -27,6 +27,9 @@ public sealed class RaylibBackend : IPlatformBackend
     readonly Stack<ScissorBox> _clips = new();
     ViewFit _fit;
     FingerFilter _finger;
+    bool _f11Down, _f12Down;
+    readonly QuickPress[] _quickKeys = new QuickPress[RaylibKeys.All.Length];
+    readonly bool[] _keyTraces = new bool[RaylibKeys.All.Length];
     double _lastTime;
     bool _firstFrame = true;
     bool _presentedSinceBegin = true;
@@ -70,6 +73,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>The view's place in the window as of the last frame.</summary>
     public ViewFit Fit => _fit;
+
+    /// <summary>Texture changes (each one a batch flush) in the frame drawn last.</summary>
+    public int TextureSwitches { get; private set; }
 
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -150,23 +156,44 @@ public sealed class RaylibBackend : IPlatformBackend
         input.KeysDown0 = 0;
         input.KeysDown1 = 0;
         var keys = RaylibKeys.All;
+        ReadKeyTraces(keys);
         for (int i = 1; i < keys.Length; i++)
-            if (keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i])) input.SetKey((Key)i, true);
+            if (keys[i] != KeyboardKey.Null && _quickKeys[i].Update(Raylib.IsKeyDown(keys[i]), _keyTraces[i])) input.SetKey((Key)i, true);
 
         var mouse = Raylib.GetMousePosition() * FramebufferPerPoint();
         var view = _fit.FramebufferToView(mouse);
         if (!focused) _finger.Release();
+        // a click pressed and released within one poll leaves no trace at all in raylib (no
+        // button state, no tap gesture), so unlike a key it cannot be recovered here
         input.PointerDown = _finger.Update(focused && Raylib.IsMouseButtonDown(MouseButton.Left), view, _fit, out var finger);
         input.PointerPosition = finger;
         input.Wheel = Raylib.GetMouseWheelMove();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        // from the keys as read above, so a quick tap of F11 or F12 counts too
+        bool f11 = input.IsKeyDown(Key.F11), f12 = input.IsKeyDown(Key.F12);
+        bool f11Pressed = f11 && !_f11Down, f12Pressed = f12 && !_f12Down;
+        _f11Down = f11;
+        _f12Down = f12;
+        if (f11Pressed) Raylib.ToggleBorderlessWindowed();
+        if (f12Pressed)
         {
             _pendingCapture = NextScreenshotPath();
             DiscardRaylibCaptures();
         }
         return delta;
+    }
+
+    /// <summary>Marks the keys raylib queued as pressed since the last poll (each press is queued, however short).</summary>
+    void ReadKeyTraces(ReadOnlySpan<KeyboardKey> keys)
+    {
+        Array.Clear(_keyTraces);
+        for (int guard = 0; guard < 64; guard++)
+        {
+            var pressed = (KeyboardKey)Raylib.GetKeyPressed();
+            if (pressed == KeyboardKey.Null) break;
+            for (int i = 1; i < keys.Length; i++)
+                if (keys[i] == pressed) { _keyTraces[i] = true; break; }
+        }
     }
 
     /// <summary>
@@ -246,6 +273,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         var fit = _fit;
         Flush();
+        TextureSwitches = 0;
         Raylib.ClearBackground(BarColor);
         // mirrored sprites and strokes arrive wound either way; draw both faces
         Rlgl.DisableBackfaceCulling();
@@ -298,11 +326,12 @@ public sealed class RaylibBackend : IPlatformBackend
 
     void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture2D texture, in ViewFit fit)
     {
-        uint glId = _textures.Resolve(texture, _frame);
+        uint glId = _textures.Resolve(texture, _frame, out var map);
         if (glId != _boundTexture)
         {
             Rlgl.DrawRenderBatchActive();
             _boundTexture = glId;
+            TextureSwitches++;
         }
         float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
         float ox = fit.X, oy = fit.Y + fit.Height;
@@ -316,7 +345,7 @@ public sealed class RaylibBackend : IPlatformBackend
             foreach (ref readonly var v in chunk)
             {
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.TexCoord2f(map.OffsetU + v.Uv.X * map.ScaleU, map.OffsetV + v.Uv.Y * map.ScaleV);
                 // view y-up → framebuffer y-down
                 Rlgl.Vertex2f(ox + v.Position.X * sx, oy - v.Position.Y * sy);
             }

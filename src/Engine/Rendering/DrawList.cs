@@ -45,6 +45,27 @@ public sealed class DrawList
     {
         VertexCount = 0;
         CommandCount = 0;
+        _filling = this;
+    }
+
+    [ThreadStatic] static DrawList? _filling;
+
+    /// <summary>The list this thread cleared last: the one its frame is being drawn into.</summary>
+    public static DrawList? Filling => _filling;
+
+    /// <summary>
+    /// Scales the v of every vertex queued with <paramref name="texture"/> by <paramref name="factor"/>:
+    /// a texture that grew taller mid-frame (rows kept from the top) stays right under them.
+    /// </summary>
+    public void RescaleTextureV(Texture2D texture, float factor)
+    {
+        for (int i = 0; i < CommandCount; i++)
+        {
+            ref var cmd = ref _commands[i];
+            if (cmd.Kind != DrawCommandKind.Triangles || !ReferenceEquals(cmd.Texture, texture)) continue;
+            var span = _vertices.AsSpan(cmd.FirstVertex, cmd.VertexCount);
+            for (int k = 0; k < span.Length; k++) span[k].Uv.Y *= factor;
+        }
     }
 
     /// <summary>Reserves <paramref name="count"/> vertices (a multiple of 3) drawn with <paramref name="texture"/>.</summary>

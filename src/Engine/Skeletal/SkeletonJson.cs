@@ -29,7 +29,7 @@ internal sealed class SkeletonJson
         try { doc = JsonDocument.Parse(json, Options); }
         catch (JsonException e)
         {
-            throw new ContentException(file, "$", "not valid JSON (line " + (e.LineNumber + 1) + "): " + e.Message);
+            throw new ContentException(file, "$", "not valid JSON" + ContentFile.JsonProblem(e));
         }
         using (doc)
         {

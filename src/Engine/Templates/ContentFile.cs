@@ -47,6 +47,16 @@ public static class ContentFile
 
     static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.#", CultureInfo.InvariantCulture) + " MB";
 
+    /// <summary>Where and why JSON could not be read, for a reason text: " at line L, column C: what" (no .NET position suffix).</summary>
+    public static string JsonProblem(JsonException e)
+    {
+        var message = e.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        var where = e.LineNumber is { } line ? " at line " + (line + 1) + ", column " + ((e.BytePositionInLine ?? 0) + 1) : "";
+        return where + ": " + message;
+    }
+
     /// <summary>Throws for the first number under <paramref name="root"/> that is not finite or does not fit a float, naming its JSON path.</summary>
     public static void RequireFiniteNumbers(JsonElement root, string file)
     {

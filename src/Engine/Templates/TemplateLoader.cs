@@ -75,11 +75,7 @@ public static class TemplateLoader
         }
         catch (JsonException e)
         {
-            var message = e.Message;
-            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0) message = message[..cut];
-            var where = e.LineNumber is { } line ? " at line " + (line + 1) + ", column " + ((e.BytePositionInLine ?? 0) + 1) : "";
-            throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, "invalid JSON" + where + ": " + message, e);
+            throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, "invalid JSON" + ContentFile.JsonProblem(e), e);
         }
     }
 }

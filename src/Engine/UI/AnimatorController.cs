@@ -71,7 +71,7 @@ public sealed class AnimatorController
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ContentException(sourceName, "$", "not valid JSON: " + e.Message); }
+        catch (JsonException e) { throw new ContentException(sourceName, "$", "not valid JSON" + ContentFile.JsonProblem(e)); }
         using (doc)
         {
             ContentFile.RequireFiniteNumbers(doc.RootElement, sourceName);

@@ -12,6 +12,38 @@ public static class EditorLaunch
         EditorPlayTest.Register();
     }
 
+    /// <summary>A level file as a template to play.</summary>
+    /// <exception cref="LevelFileException">It cannot be read or does not load; the message says why.</exception>
+    public static Template LoadLevelFile(string file)
+    {
+        var full = Path.GetFullPath(file);
+        var text = ReadLevelText(full);
+        try
+        {
+            return Template.FromJson(text, Path.GetFileName(full));
+        }
+        catch (ContentException e)
+        {
+            throw new LevelFileException("cannot play " + full + ": " + e.Message);
+        }
+    }
+
+    static string ReadLevelText(string full)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            if (!info.Exists) throw new LevelFileException("there is no file " + full);
+            // a level is a few kilobytes; anything this big is not one
+            if (info.Length > 4 * 1024 * 1024) throw new LevelFileException(full + " is " + (info.Length / (1024 * 1024)) + " MB, far too big for a level");
+            return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException("cannot read " + full + ": " + e.Message);
+        }
+    }
+
     /// <summary>The session for these options.</summary>
     /// <exception cref="LevelFileException">The level cannot be opened; the message says why.</exception>
     public static EditorSession CreateSession(string? file, int? level, bool rope, bool toContent)
@@ -19,21 +51,17 @@ public static class EditorLaunch
         if (file != null)
         {
             var full = Path.GetFullPath(file);
-            string text;
+            string text = ReadLevelText(full);
+            bool fileIsRope = rope || Path.GetFileName(Path.GetDirectoryName(full)) == "LevelRope";
+            LevelDocument doc;
             try
             {
-                var info = new FileInfo(full);
-                if (!info.Exists) throw new LevelFileException("there is no file " + full);
-                // a level is a few kilobytes; anything this big is not one
-                if (info.Length > 4 * 1024 * 1024) throw new LevelFileException(full + " is " + (info.Length / (1024 * 1024)) + " MB, far too big for a level");
-                text = File.ReadAllText(full);
+                doc = LevelDocument.Parse(text, Path.GetFileName(full), fileIsRope);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (LevelFileException e)
             {
-                throw new LevelFileException("cannot read " + full + ": " + e.Message);
+                throw new LevelFileException("the editor cannot open the level: " + e.Message);
             }
-            bool fileIsRope = rope || Path.GetFileName(Path.GetDirectoryName(full)) == "LevelRope";
-            var doc = LevelDocument.Parse(text, Path.GetFileName(full), fileIsRope);
             return new EditorSession(doc, full, toContent);
         }
         if (level is int n)

@@ -26,12 +26,16 @@ public sealed class LevelPlayer : IDisposable
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gottago-play-" + Guid.NewGuid().ToString("N"));
     readonly Collider2D[] _hits = new Collider2D[32];
 
+    readonly string? _contentPath;
+    HeadlessSession? _session;
+
     public LevelPlayer(string? contentPath = null)
     {
-        Session = new HeadlessSession(_dataDir, contentPath);
+        _contentPath = contentPath;
     }
 
-    public HeadlessSession Session { get; }
+    /// <summary>The session of the current play; every play gets a fresh one (see <see cref="Open"/>).</summary>
+    public HeadlessSession Session => _session ?? throw new InvalidOperationException("no level is open");
 
     /// <summary>When set, every play opens this level (a level file) instead of a numbered one.</summary>
     public Template? LevelTemplate { get; init; }
@@ -47,9 +51,11 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>Opens <paramref name="level"/> fresh and returns its level object, or null when it did not load.</summary>
     public SceneObject? Open(int level)
     {
-        // frames (1/60 s) and physics steps (1/50 s) fall into the same pattern every 0.1 s: start
-        // every play where a frame meets a step, so replaying a play steps the world the same way
-        for (int i = 0; i < 12 && Time.GameTimeAsDouble - Time.FixedTimeAsDouble > 1e-4; i++) Session.Frame();
+        // a fresh game for every play: the clocks, the physics step's accumulator and every pool
+        // start from nothing, so a replay of the same strokes is the same play, frame for frame
+        _session?.Dispose();
+        _session = null;
+        _session = new HeadlessSession(_dataDir, _contentPath);
         Rng.Seed(Seed);
         if (LevelTemplate != null) Session.StartLevel(LevelTemplate);
         else Session.StartPractice(level);
@@ -293,7 +299,7 @@ public sealed class LevelPlayer : IDisposable
 
     public void Dispose()
     {
-        Session.Dispose();
+        _session?.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

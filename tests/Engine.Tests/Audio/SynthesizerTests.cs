@@ -165,4 +165,28 @@ public sealed class SynthesizerTests
             Application.ContentPath = previous;
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clip_rendered_later_has_its_length_at_once_and_the_same_samples_as_one_rendered_now(bool startNow)
+    {
+        var loop = OneNote(SynthWave.Saw, "C4:1 E4:1 G4:2", bars: 1, tempo: 120);
+        loop.Tracks.Add(new SynthTrack { Instrument = "i", Notes = "C3:4", Pan = -0.5f });
+        var now = Synthesizer.Render(loop);
+        var later = Synthesizer.RenderLater(loop, "test", startNow);
+        Assert.Equal(now.Frames, later.Frames);
+        Assert.Equal(now.Channels, later.Channels);
+        Assert.True(later.IsSeamlessLoop);
+        if (!startNow) Assert.False(later.IsReady); // nothing rendered until asked: a run without sound skips it
+        Assert.Equal(now.Samples, later.Samples);
+        Assert.True(later.IsReady);
+    }
+
+    [Fact]
+    public void A_bad_recipe_rendered_later_still_fails_when_it_is_loaded()
+    {
+        var bad = OneNote(SynthWave.Sine, "H4:1");
+        Assert.Throws<ContentException>(() => Synthesizer.RenderLater(bad, "bad.json", startNow: false));
+    }
 }

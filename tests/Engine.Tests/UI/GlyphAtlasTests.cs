@@ -59,18 +59,19 @@ public sealed class GlyphAtlasTests
     }
 
     [Fact]
-    public void Atlas_holds_the_core_set_and_adds_other_characters_on_demand()
+    public void Atlas_adds_characters_as_texts_ask_for_them()
     {
         var atlas = GlyphAtlas.Get(Font.Regular, 30, 0);
         Assert.Same(atlas, GlyphAtlas.Get(Font.Regular, 30, 0));
-        int core = atlas.GlyphCount;
-        Assert.Equal(Font.CoreCharacters.Length, core);
+        int before = atlas.GlyphCount;
         Assert.True(atlas.Get('é', false).Width > 0);
         int version = atlas.Texture.Version;
         var cyrillic = atlas.Get('Ж', false);
         Assert.True(cyrillic.Width > 0);
-        Assert.Equal(core + 1, atlas.GlyphCount);
+        Assert.True(atlas.GlyphCount <= before + 2, "only the characters asked for are drawn");
         Assert.True(atlas.Texture.Version > version, "the texture must re-upload after a new glyph");
+        Assert.Equal(atlas.GlyphCount, GlyphAtlas.Get(Font.Regular, 30, 0).GlyphCount);
+        atlas.Get('Ж', false);
         Assert.Equal(0, atlas.Get(' ', false).Width);
 
         var outlined = GlyphAtlas.Get(Font.Bold, 30, 3);
@@ -79,6 +80,27 @@ public sealed class GlyphAtlasTests
         Assert.Equal(fill.Width + 6, outline.Width, 0);
         Assert.Equal(fill.Left - 3, outline.Left, 0);
     }
+
+    [Fact]
+    public void Quads_queued_before_the_atlas_grows_still_show_their_glyph()
+    {
+        var atlas = GlyphAtlas.Get(Font.Bold, 151, 0); // a size no other test uses
+        var list = new DrawList();
+        list.Clear();
+        var a = atlas.Get('A', false);
+        var uvBefore = atlas.ToUv(a.Source);
+        list.AddQuad(atlas.Texture, new(0, 0), new(10, 0), new(10, 10), new(0, 10), uvBefore, new Color32(255, 255, 255, 255));
+        int height = atlas.Texture.Height;
+        // enough new characters to fill the first rows and make the texture taller
+        foreach (char c in Font.CoreCharacters) atlas.Get(c, false);
+        Assert.True(atlas.Texture.Height > height, "the atlas should have grown");
+        var now = atlas.ToUv(a.Source);
+        var queued = list.Vertices;
+        float vMin = MathF.Min(queued[0].Uv.Y, queued[2].Uv.Y), vMax = MathF.Max(queued[0].Uv.Y, queued[2].Uv.Y);
+        Assert.Equal(now.Y, vMin, 5);
+        Assert.Equal(now.YMax, vMax, 5);
+    }
+
     public static TheoryData<int, int> HugeSizes => new()
     {
         // pixel size and outline asked for by text on a 32767-pixel-tall window

@@ -213,4 +213,161 @@ public sealed class HazardTests
             Assert.True(s.PlayToOutcome());
         }
     }
+
+    [Fact]
+    public void A_switch_opens_once_its_barrier_is_half_wide_at_0_15_s_and_gone_from_0_3_s_and_it_rests_after_a_second()
+    {
+        using var s = new DrawSession(1);
+        Time.FixedDeltaTime = 0.05f; // a step that lands on 0.15 s exactly
+        var sw = ((SceneObject)Resources.Load<Template>("Prefabs/Hazards/Switch")!.Instantiate()).GetComponent<SwitchController>()!;
+        sw.Transform.Position = new Vector3(0, -8, 0);
+        var bar = sw._spriteLine!;
+        var probe = new SceneObject("Probe");
+        probe.AddComponent<CircleCollider2D>().IsTrigger = true;
+        probe.Transform.Position = new Vector3(4, -8, 0);
+        s.Frames(2);
+        Assert.False(sw.IsOn);
+
+        probe.Transform.Position = new Vector3(0.2f, -8, 0);
+        Until(s, () => sw.IsOn);
+        Assert.True(sw._spriteSwitch!.FlipX);
+        var widths = new List<(float at, float x)>();
+        float on = Time.FixedTime; // the touch is reported after the step in which it happened
+        for (int i = 0; i < 90; i++)
+        {
+            s.Frames();
+            widths.Add((Time.FixedTime - on, bar.Transform.LocalScale.X));
+            if (i == 10) probe.Transform.Position = new Vector3(4, -8, 0); // off ...
+            if (i == 20) probe.Transform.Position = new Vector3(0, -8, 0); // ... and on again: nothing more
+        }
+        Assert.Equal(0.5f, widths.Find(w => MathF.Abs(w.at - 0.15f) < 0.005f).x, 2);
+        Assert.All(widths.FindAll(w => w.at >= 0.3f - 0.005f), w => Assert.Equal(0f, w.x));
+        Assert.True(sw._spriteSwitch.FlipX, "touched twice, flipped once");
+        s.Seconds(0.5f);
+        Assert.False(sw.Enabled);
+        Assert.Equal(0f, bar.Transform.LocalScale.X);
+        Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+    }
+
+    [Fact]
+    public void A_path_over_the_switch_opens_the_gate_for_the_other_cat_and_a_path_round_it_leaves_the_gate_shut()
+    {
+        using (var s = new DrawSession("Switch"))
+        {
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+            Assert.True(s.Find<SwitchController>().IsOn);
+        }
+        using (var s = new DrawSession("Switch"))
+        {
+            s.Draw(new Vector3(-3, -5.5f, 0), new Vector3(-4.8f, -3.5f, 0), new Vector3(-4.8f, -0.5f, 0), new Vector3(-3, 4.5f, 0));
+            s.Draw(s.At(s.Character(1)), s.At(s.Goal(1)));
+            Assert.False(s.PlayToOutcome());
+            Assert.False(s.Find<SwitchController>().IsOn);
+            Assert.True(s.Character(1).touched);
+            Assert.False(s.Character(0).touched);
+        }
+    }
+
+    static MonsterController NewMonster(Vector3 at)
+    {
+        var monster = Resources.Load<Template>("Prefabs/Hazards/Monster")!.Instantiate().GetComponent<MonsterController>()!;
+        monster.Transform.Position = at;
+        return monster;
+    }
+
+    [Fact]
+    public void A_monster_chases_the_first_cat_it_sees_and_keeps_it_when_a_second_one_comes_into_view()
+    {
+        using var s = new DrawSession(2);
+        var first = s.Character(0);
+        var second = s.Character(1);
+        var monster = NewMonster(new Vector3(-9, 9, 0));
+        monster._speed = 0;
+        s.Frames(2);
+        Assert.Null(monster.Target);
+        Assert.Equal("idle", monster._animator!.AnimationName);
+
+        monster.Transform.Position = first.Transform.Position + new Vector3(2.2f, 0, 0);
+        s.Frames(3);
+        Assert.Same(first.Transform, monster.Target);
+        Assert.Equal("run", monster._animator.AnimationName);
+
+        second.Transform.Position = monster.Transform.Position + new Vector3(0, 2.2f, 0);
+        s.Frames(3);
+        Assert.Same(first.Transform, monster.Target);
+    }
+
+    [Theory]
+    [InlineData(-2f, -1f)]
+    [InlineData(0f, 1f)]   // straight above: faces right
+    [InlineData(2f, 1f)]
+    public void A_chasing_monster_faces_its_target(float dx, float scaleX)
+    {
+        using var s = new DrawSession(1);
+        var monster = NewMonster(new Vector3(0, -8, 0));
+        var target = new SceneObject("Prey");
+        target.Transform.Position = new Vector3(dx, -6, 0);
+        monster.SetTarget(target.Transform);
+        s.Frames(3);
+        Assert.Equal(new Vector3(scaleX, 1, 1), monster._render!.LocalScale);
+        var step = monster.Transform.Position - new Vector3(0, -8, 0);
+        Assert.True(step.Length() > 0.05f, "it ran towards its target");
+        Assert.Equal(MathF.Sign(dx), MathF.Sign(step.X));
+    }
+
+    [Fact]
+    public void A_cat_walking_past_a_monster_is_chased_down_and_the_hint_out_of_its_sight_wins()
+    {
+        using (var s = new DrawSession("Monster"))
+        {
+            var monster = s.Find<MonsterController>();
+            s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+            Assert.False(s.PlayToOutcome());
+            Assert.Same(s.Character(0).Transform, monster.Target);
+        }
+        using (var s = new DrawSession("Monster"))
+        {
+            s.DrawHint();
+            Assert.True(s.PlayToOutcome());
+            Assert.Null(s.Find<MonsterController>().Target);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 20)]
+    public void A_pattern_scrolls_by_its_axis_times_the_physics_step_every_frame_whatever_the_frame_length(float frame)
+    {
+        using var s = new DrawSession("Pattern");
+        s.Backend.FrameDelta = frame;
+        var pattern = s.Find<PatternMoving>();
+        var before = pattern.bg!.Material.GetTextureOffset("_MainTex");
+        s.Frames(10);
+        var moved = pattern.bg.Material.GetTextureOffset("_MainTex") - before;
+        Assert.Equal(pattern.axis.X * Time.FixedDeltaTime * 10, moved.X, 4);
+        Assert.Equal(pattern.axis.Y * Time.FixedDeltaTime * 10, moved.Y, 4);
+    }
+
+    [Fact]
+    public void A_scrolling_pattern_is_drawn_behind_the_level_and_takes_no_touches()
+    {
+        using var s = new DrawSession("Pattern");
+        s.Session.Host.RenderEnabled = true;
+        s.Frames(2);
+        var frame = s.Backend.LastFrame!;
+        var patternTexture = s.Find<PatternMoving>().bg!.Sprite!.Texture;
+        var goalTexture = s.Goal(0).body!.Sprite!.Texture;
+        int patternAt = -1, goalAt = -1, index = 0;
+        foreach (var c in frame.Commands)
+        {
+            if (c.Kind == DrawCommandKind.Triangles && c.Texture == patternTexture && patternAt < 0) patternAt = index;
+            if (c.Kind == DrawCommandKind.Triangles && c.Texture == goalTexture && goalAt < 0) goalAt = index;
+            index++;
+        }
+        Assert.True(patternAt >= 0, "the pattern is drawn");
+        Assert.True(goalAt > patternAt, "the level's sprites are drawn over it");
+        s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+        Assert.True(s.Character(0).IsPath(), "a stroke drawn over the pattern reaches the cat and the goal");
+    }
 }

@@ -72,6 +72,9 @@ public sealed class ScreenshotTour
     [InlineData("Bees")]
     [InlineData("Spawner")]
     [InlineData("Swing")]
+    [InlineData("Switch")]
+    [InlineData("Monster")]
+    [InlineData("Pattern")]
     public void A_hazard_level_idle_and_mid_walk(string level)
     {
         if (string.IsNullOrEmpty(Folder)) return;
@@ -85,12 +88,21 @@ public sealed class ScreenshotTour
         Shot(s, "hazard-" + level + "-2-walking");
         s.Seconds(0.9f);
         Shot(s, "hazard-" + level + "-3-walking");
+
+        // the naive answer, one straight stroke per cat, meets the hazard
+        using var lost = new DrawSession(level);
+        lost.Session.Host.RenderEnabled = true;
+        foreach (var cat in lost.Characters) lost.Draw(lost.At(cat), lost.At(lost.Goal(cat.CharacterId)));
+        lost.Seconds(2.2f);
+        Shot(lost, "hazard-" + level + "-4-straight");
     }
 
     /// <summary>The shipped levels of each hazard's block, mid-walk after their own hints.</summary>
     [Theory]
     [InlineData(20)]
     [InlineData(30)]
+    [InlineData(40)]
+    [InlineData(50)]
     public void A_draw_level_of_each_hazard_block_mid_walk(int level)
     {
         if (string.IsNullOrEmpty(Folder)) return;

@@ -124,7 +124,7 @@ public sealed class SynthRecipe
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            throw new ContentException(file, "$", "not valid JSON: " + e.Message);
+            throw new ContentException(file, "$", "not valid JSON" + ContentFile.JsonProblem(e));
         }
         using (doc)
         {

@@ -20,11 +20,42 @@ public static class Synthesizer
 
     public static AudioClip Render(SynthRecipe recipe, string? source = null)
     {
+        var plan = Prepare(recipe, source);
+        return new AudioClip(recipe.Name, Mix(plan), plan.Channels, recipe.SampleRate) { IsSeamlessLoop = recipe.IsLoop };
+    }
+
+    /// <summary>
+    /// Checks the recipe and places its notes now (content errors surface here, on the caller's
+    /// thread), and answers a clip of the right length whose samples are rendered later: on a
+    /// worker thread at once when <paramref name="startNow"/>, else the first time they are read.
+    /// </summary>
+    public static AudioClip RenderLater(SynthRecipe recipe, string? source, bool startNow)
+    {
+        var plan = Prepare(recipe, source);
+        return new AudioClip(recipe.Name, plan.Channels, recipe.SampleRate, plan.ClipFrames, () => Mix(plan), startNow)
+        {
+            IsSeamlessLoop = recipe.IsLoop,
+        };
+    }
+
+    /// <summary>A checked recipe with every note placed: all a render needs, and the clip's shape.</summary>
+    sealed class Plan
+    {
+        public required SynthRecipe Recipe;
+        public required List<SynthNote>[] PerTrack;
+        public required double LastEnd;
+        public required int Channels;
+        public required int LoopFrames;
+        public required int RenderFrames;
+        public required int ClipFrames;
+    }
+
+    static Plan Prepare(SynthRecipe recipe, string? source)
+    {
         string file = source ?? recipe.Name;
         recipe.Validate(file);
         int sr = recipe.SampleRate;
         double spb = recipe.SecondsPerBeat;
-        var rng = new Noise(recipe.Seed == 0 ? 1u : recipe.Seed);
 
         // place every note of every track
         var perTrack = new List<SynthNote>[recipe.Tracks.Count];
@@ -58,6 +89,23 @@ public static class Synthesizer
         int renderFrames = (int)Math.Ceiling(lastEnd * sr) + maxEcho + 1;
         if (recipe.IsLoop) renderFrames = Math.Max(renderFrames, loopFrames);
         int channels = stereo ? 2 : 1;
+        int clipFrames = recipe.IsLoop ? loopFrames : recipe.Length > 0 ? (int)Math.Round(recipe.Length * sr) : renderFrames;
+        return new Plan
+        {
+            Recipe = recipe, PerTrack = perTrack, LastEnd = lastEnd, Channels = channels,
+            LoopFrames = loopFrames, RenderFrames = renderFrames, ClipFrames = clipFrames,
+        };
+    }
+
+    /// <summary>The plan's samples: every note rendered, tracks mixed, loop tails folded, normalised. Safe on any thread.</summary>
+    static float[] Mix(Plan plan)
+    {
+        var recipe = plan.Recipe;
+        var perTrack = plan.PerTrack;
+        int sr = recipe.SampleRate;
+        double spb = recipe.SecondsPerBeat;
+        var rng = new Noise(recipe.Seed == 0 ? 1u : recipe.Seed);
+        int channels = plan.Channels, renderFrames = plan.RenderFrames, loopFrames = plan.LoopFrames;
         var mix = new float[renderFrames * channels];
         var buffer = new float[renderFrames];
 
@@ -100,13 +148,13 @@ public static class Synthesizer
         }
         else
         {
-            int frames = recipe.Length > 0 ? (int)Math.Round(recipe.Length * sr) : renderFrames;
+            int frames = plan.ClipFrames;
             samples = new float[frames * channels];
             Array.Copy(mix, samples, Math.Min(mix.Length, samples.Length));
             if (recipe.Length > 0) FadeOut(samples, channels, Math.Min(frames, sr / 200));
         }
         Normalize(samples, recipe.Peak);
-        return new AudioClip(recipe.Name, samples, channels, sr) { IsSeamlessLoop = recipe.IsLoop };
+        return samples;
     }
 
     static int EchoTail(SynthTrack t, double spb, int sr)

@@ -18,9 +18,11 @@ public struct AtlasGlyph
 
 /// <summary>
 /// Glyphs of one face at one pixel size, rasterised by Skia into a texture (white, coverage in
-/// alpha), so text drawn at that size maps one texel to one display pixel and stays crisp. With
-/// an outline width the atlas also holds each glyph stroked that much wider. The core characters
-/// are rasterised when the atlas is made; others join the first time a text asks for them.
+/// alpha; the colour comes from the vertices), so text drawn at that size maps one texel to one
+/// display pixel and stays crisp. With an outline width the atlas also holds each glyph stroked
+/// that much wider. Glyphs join the first time a text asks for them, so an atlas holds what is
+/// shown and starts small; it grows taller when full, and the quads already queued for this
+/// frame are fixed up to the new height (<see cref="DrawList.RescaleTextureV"/>).
 /// </summary>
 public sealed class GlyphAtlas
 {
@@ -43,9 +45,7 @@ public sealed class GlyphAtlas
     readonly AtlasGlyph[] _latin = new AtlasGlyph[256];
     readonly AtlasGlyph[] _latinOutline = new AtlasGlyph[256];
     readonly Dictionary<char, (AtlasGlyph fill, AtlasGlyph outline)> _other = new();
-    SKBitmap _coverage;
     int _penX = Padding, _penY = Padding, _rowHeight;
-    bool _pixelsStale;
 
     public Font Font { get; }
     public int PixelSize { get; }
@@ -85,16 +85,21 @@ public sealed class GlyphAtlas
             Subpixel = false,
             LinearMetrics = true,
         };
-        double area = CoreArea(pixelSize, outlinePixels);
-        int width = 256;
-        while (width < MaxSize && (double)width * width < area) width *= 2;
-        int height = width;
-        while (height / 2 >= 256 && (double)width * (height / 2) >= area) height /= 2;
-        _coverage = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul));
-        _coverage.Erase(SKColors.Transparent);
-        Texture = new Texture2D(width, height, null, font.Name + " " + pixelSize + "px" + (outlinePixels > 0 ? " outline " + outlinePixels : ""));
-        foreach (char c in Font.CoreCharacters) Add(c);
-        Flush();
+        // a row of about sixteen cells of 0.75 × 1.25 em (plus padding and outline), two rows to start
+        float cellW = pixelSize * 0.75f + 2 * (Padding + outlinePixels), cellH = pixelSize * 1.25f + 2 * (Padding + outlinePixels);
+        int width = 128;
+        while (width < MaxSize && width < cellW * 16) width *= 2;
+        int height = 64;
+        while (height < MaxSize && height < cellH * 2) height *= 2;
+        Texture = new Texture2D(width, height, WhiteClear(width * height), font.Name + " " + pixelSize + "px" + (outlinePixels > 0 ? " outline " + outlinePixels : ""));
+    }
+
+    /// <summary>Pixels that are white and fully clear: glyphs only ever write the alpha.</summary>
+    static byte[] WhiteClear(int texels)
+    {
+        var pixels = new byte[texels * 4];
+        for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 255; pixels[i + 1] = 255; pixels[i + 2] = 255; }
+        return pixels;
     }
 
     /// <summary>The glyph of <paramref name="c"/> (rasterised now if new); outline when asked and the atlas has one.</summary>
@@ -102,13 +107,12 @@ public sealed class GlyphAtlas
     {
         if (c < 256)
         {
-            if (!_latin[c].Present) { Add(c); Flush(); }
+            if (!_latin[c].Present) Add(c);
             return outline && OutlinePixels > 0 ? _latinOutline[c] : _latin[c];
         }
         if (!_other.TryGetValue(c, out var entry))
         {
             Add(c);
-            Flush();
             entry = _other[c];
         }
         return outline && OutlinePixels > 0 ? entry.outline : entry.fill;
@@ -123,6 +127,7 @@ public sealed class GlyphAtlas
         if (c < 256) { _latin[c] = fill; _latinOutline[c] = outline; }
         else _other[c] = (fill, outline);
         GlyphCount++;
+        Texture.MarkChanged();
     }
 
     AtlasGlyph Rasterise(ushort glyph, int stroke, char c)
@@ -136,32 +141,46 @@ public sealed class GlyphAtlas
         int right = (int)MathF.Ceiling(b.Right) + grow, bottom = (int)MathF.Ceiling(b.Bottom) + grow;
         int w = right - left, h = bottom - top;
         if (w <= 0 || h <= 0) return g;
-        if (_penX + w + Padding > _coverage.Width)
+        if (_penX + w + Padding > Texture.Width)
         {
             _penX = Padding;
             _penY += _rowHeight + Padding;
             _rowHeight = 0;
         }
-        if (_penY + h + Padding > _coverage.Height) Grow(_penY + h + Padding);
-        using (var canvas = new SKCanvas(_coverage))
-        using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.White })
+        if (_penY + h + Padding > Texture.Height) Grow(_penY + h + Padding);
+
+        // the glyph alone, then its coverage into the atlas's alpha
+        using (var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul)))
         {
-            canvas.Translate(_penX - left, _penY - top);
-            if (stroke > 0)
+            bitmap.Erase(SKColors.Transparent);
+            using (var canvas = new SKCanvas(bitmap))
+            using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.White })
             {
-                paint.Style = SKPaintStyle.StrokeAndFill;
-                paint.StrokeWidth = stroke * 2;
-                paint.StrokeJoin = SKStrokeJoin.Round;
-                canvas.DrawPath(path, paint);
+                canvas.Translate(-left, -top);
+                if (stroke > 0)
+                {
+                    paint.Style = SKPaintStyle.StrokeAndFill;
+                    paint.StrokeWidth = stroke * 2;
+                    paint.StrokeJoin = SKStrokeJoin.Round;
+                    canvas.DrawPath(path, paint);
+                }
+                else
+                {
+                    // the face's own rasteriser (slight hinting) keeps stems on whole pixels
+                    paint.Style = SKPaintStyle.Fill;
+                    Span<byte> id = stackalloc byte[2] { (byte)(glyph & 0xFF), (byte)(glyph >> 8) };
+                    using var blob = SKTextBlob.Create(id, SKTextEncoding.GlyphId, _font, SKPoint.Empty);
+                    if (blob != null) canvas.DrawText(blob, 0, 0, paint);
+                    else canvas.DrawPath(path, paint);
+                }
             }
-            else
+            var src = bitmap.GetPixelSpan();
+            int rowBytes = bitmap.RowBytes, tw = Texture.Width;
+            var pixels = Texture.Pixels;
+            for (int y = 0; y < h; y++)
             {
-                // the face's own rasteriser (slight hinting) keeps stems on whole pixels
-                paint.Style = SKPaintStyle.Fill;
-                Span<byte> id = stackalloc byte[2] { (byte)(glyph & 0xFF), (byte)(glyph >> 8) };
-                using var blob = SKTextBlob.Create(id, SKTextEncoding.GlyphId, _font, SKPoint.Empty);
-                if (blob != null) canvas.DrawText(blob, 0, 0, paint);
-                else canvas.DrawPath(path, paint);
+                int d = ((_penY + y) * tw + _penX) * 4 + 3, sIndex = y * rowBytes;
+                for (int x = 0; x < w; x++, d += 4) pixels[d] = src[sIndex + x];
             }
         }
         g.Left = left;
@@ -171,51 +190,29 @@ public sealed class GlyphAtlas
         g.Source = new RectF(_penX, _penY, w, h);
         _penX += w + Padding;
         _rowHeight = Math.Max(_rowHeight, h);
-        _pixelsStale = true;
         return g;
     }
 
+    /// <summary>Doubles the height until <paramref name="needed"/> rows fit; rows keep their place from the top.</summary>
     void Grow(int needed)
     {
-        int height = _coverage.Height;
+        int oldHeight = Texture.Height, height = oldHeight;
         while (height < needed && height < MaxSize) height *= 2;
         if (height < needed) throw new InvalidOperationException("glyph atlas for " + Font.Name + " at " + PixelSize + "px is full");
-        var bigger = new SKBitmap(new SKImageInfo(_coverage.Width, height, SKColorType.Alpha8, SKAlphaType.Premul));
-        bigger.Erase(SKColors.Transparent);
-        _coverage.GetPixelSpan().CopyTo(bigger.GetPixelSpan());
-        _coverage.Dispose();
-        _coverage = bigger;
+        int w = Texture.Width;
+        var bigger = WhiteClear(w * height);
+        Texture.Pixels.AsSpan().CopyTo(bigger);
+        Texture.Replace(w, height, bigger);
+        // text already queued this frame took its uvs from the shorter texture
+        DrawList.Filling?.RescaleTextureV(Texture, oldHeight / (float)height);
     }
 
-    /// <summary>Copies coverage into the texture (white, alpha = coverage) and fixes the uvs to its size.</summary>
-    void Flush()
+    /// <summary>Atlas pixels to uv at the texture's size now.</summary>
+    public RectF ToUv(in RectF pixels)
     {
-        if (!_pixelsStale) return;
-        _pixelsStale = false;
-        int w = _coverage.Width, h = _coverage.Height;
-        var src = _coverage.GetPixelSpan();
-        int rowBytes = _coverage.RowBytes;
-        var pixels = Texture.Width == w && Texture.Height == h ? Texture.Pixels : new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
-        {
-            int s = y * rowBytes, d = y * w * 4;
-            for (int x = 0; x < w; x++, d += 4)
-            {
-                pixels[d] = 255; pixels[d + 1] = 255; pixels[d + 2] = 255;
-                pixels[d + 3] = src[s + x];
-            }
-        }
-        if (Texture.Width == w && Texture.Height == h) Texture.MarkChanged();
-        else Texture.Replace(w, h, pixels);
-        _uvWidth = w;
-        _uvHeight = h;
+        float w = Texture.Width, h = Texture.Height;
+        return new(pixels.X / w, pixels.Y / h, pixels.Width / w, pixels.Height / h);
     }
-
-    int _uvWidth, _uvHeight;
-
-    /// <summary>Atlas pixels to uv (the atlas may have grown since the glyph was placed).</summary>
-    public RectF ToUv(in RectF pixels) =>
-        new(pixels.X / _uvWidth, pixels.Y / _uvHeight, pixels.Width / _uvWidth, pixels.Height / _uvHeight);
 
     /// <summary>Reads the coverage (0..255) at an atlas pixel; tests check edges with it.</summary>
     internal byte CoverageAt(int x, int y) => Texture.Pixels[(y * Texture.Width + x) * 4 + 3];
