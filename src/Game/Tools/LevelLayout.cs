@@ -106,7 +106,7 @@ public static class LevelLayout
     public static List<Area> TouchedPieces(SceneObject level)
     {
         var pieces = new List<Area>();
-        foreach (var c in level.GetComponentsInChildren<CharacterController>())
+        foreach (var c in level.GetComponentsInChildren<CharacterControllerBase>())
         {
             var bounds = ColliderBounds(c.SceneObject);
             var feet = c._render != null ? c._render.Position : c.Transform.Position;

@@ -78,6 +78,8 @@ public static class RopeLevelValidator
         var rope = manager.PlayRope;
         if (rope == null || !rope.backEnd.IsAlive()) return new LevelReport(level, Result.Error, "level has no playable rope with a back end");
         if (manager.Characters.Count == 0) return new LevelReport(level, Result.Error, "level has no rope characters");
+        var layout = LayoutProblems(manager.LevelObject, rope);
+        if (layout.Count > 0) return new LevelReport(level, Result.Error, string.Join("; ", layout));
         var problem = DragHint(session, out var hintLine);
         if (problem != null) return new LevelReport(level, Result.Error, problem);
         string wraps = (hintLine.Length - 2).ToString(CultureInfo.InvariantCulture) + " wrap(s)";
@@ -118,6 +120,37 @@ public static class RopeLevelValidator
             _ => new LevelReport(level, Result.Error, "no outcome within the time limit"),
         };
     }
+
+    /// <summary>
+    /// The draw levels' placement rules, and the rope's own: the end's knob, the pegs and every
+    /// point of the hint's route lie where a finger can reach them, clear of the buttons and bars.
+    /// </summary>
+    public static List<string> LayoutProblems(SceneObject level, RopeBase rope)
+    {
+        var problems = LevelLayout.Problems(level);
+        var camera = Camera.Main;
+        if (camera == null) return problems;
+        var covers = LevelLayout.CoveredAreas(camera);
+        void Check(string name, Vector3 at, float radius)
+        {
+            var r = new RectF(at.X - radius, at.Y - radius, 2 * radius, 2 * radius);
+            if (r.X < LevelLayout.SafeArea.X || r.XMax > LevelLayout.SafeArea.XMax || r.Y < LevelLayout.SafeArea.Y || r.YMax > LevelLayout.SafeArea.YMax)
+                problems.Add(FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) leaves the playable area"));
+            foreach (var c in covers)
+                if (r.X < c.Rect.XMax && c.Rect.X < r.XMax && r.Y < c.Rect.YMax && c.Rect.Y < r.YMax)
+                    problems.Add(FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) is under {c.Name}"));
+        }
+        if (rope.backEnd.IsAlive()) Check("the rope's end", rope.backEnd.Transform.Position, EndKnobRadius);
+        foreach (var peg in level.GetComponentsInChildren<Collider>())
+            Check("peg " + peg.Name, peg.Transform.Position, 0.45f);
+        var shape = level.GetComponentInChildren<HintRope>(true);
+        if (shape != null)
+            for (int i = 0; i < shape.route.Length; i++) Check("hint route point " + i, shape.route[i], 0.1f);
+        return problems;
+    }
+
+    /// <summary>The end's knob as drawn, in world units.</summary>
+    public const float EndKnobRadius = 0.45f;
 
     /// <summary>
     /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on

@@ -333,4 +333,41 @@ public sealed class HazardTests
             Assert.Null(s.Find<MonsterController>().Target);
         }
     }
+
+    [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 20)]
+    public void A_pattern_scrolls_by_its_axis_times_the_physics_step_every_frame_whatever_the_frame_length(float frame)
+    {
+        using var s = new DrawSession("Pattern");
+        s.Backend.FrameDelta = frame;
+        var pattern = s.Find<PatternMoving>();
+        var before = pattern.bg!.Material.GetTextureOffset("_MainTex");
+        s.Frames(10);
+        var moved = pattern.bg.Material.GetTextureOffset("_MainTex") - before;
+        Assert.Equal(pattern.axis.X * Time.FixedDeltaTime * 10, moved.X, 4);
+        Assert.Equal(pattern.axis.Y * Time.FixedDeltaTime * 10, moved.Y, 4);
+    }
+
+    [Fact]
+    public void A_scrolling_pattern_is_drawn_behind_the_level_and_takes_no_touches()
+    {
+        using var s = new DrawSession("Pattern");
+        s.Session.Host.RenderEnabled = true;
+        s.Frames(2);
+        var frame = s.Backend.LastFrame!;
+        var patternTexture = s.Find<PatternMoving>().bg!.Sprite!.Texture;
+        var goalTexture = s.Goal(0).body!.Sprite!.Texture;
+        int patternAt = -1, goalAt = -1, index = 0;
+        foreach (var c in frame.Commands)
+        {
+            if (c.Kind == DrawCommandKind.Triangles && c.Texture == patternTexture && patternAt < 0) patternAt = index;
+            if (c.Kind == DrawCommandKind.Triangles && c.Texture == goalTexture && goalAt < 0) goalAt = index;
+            index++;
+        }
+        Assert.True(patternAt >= 0, "the pattern is drawn");
+        Assert.True(goalAt > patternAt, "the level's sprites are drawn over it");
+        s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+        Assert.True(s.Character(0).IsPath(), "a stroke drawn over the pattern reaches the cat and the goal");
+    }
 }

@@ -74,6 +74,7 @@ public sealed class ScreenshotTour
     [InlineData("Swing")]
     [InlineData("Switch")]
     [InlineData("Monster")]
+    [InlineData("Pattern")]
     public void A_hazard_level_idle_and_mid_walk(string level)
     {
         if (string.IsNullOrEmpty(Folder)) return;

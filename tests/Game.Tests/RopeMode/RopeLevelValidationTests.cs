@@ -27,6 +27,18 @@ public sealed class RopeLevelValidationTests
     }
 
     [Fact]
+    public void A_cat_or_a_knob_under_the_hint_button_is_a_layout_fault()
+    {
+        using var s = new RopeSession(1);
+        Assert.Empty(RopeLevelValidator.LayoutProblems(s.Manager.LevelObject!, s.Manager.PlayRope!));
+        s.Character(0).Transform.Position = new Vector3(-4, -6.5f, 0);
+        s.End.Transform.Position = new Vector3(4, -6.8f, 0);
+        var problems = RopeLevelValidator.LayoutProblems(s.Manager.LevelObject!, s.Manager.PlayRope!);
+        Assert.Contains(problems, p => p.StartsWith("character Character1", StringComparison.Ordinal) && p.Contains("Hint", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(problems, p => p.StartsWith("the rope's end", StringComparison.Ordinal) && p.Contains("Skip", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void Rope_characters_share_one_path_so_only_hazards_carry_the_fatal_tag()
     {
         int count = Resources.Count(GameplayRopeManager.LevelFolder);
