@@ -109,6 +109,7 @@ public sealed class GameWindowRun
             }
             walking.End();
             _out.WriteLine(walking.ToLine());
+            _out.WriteLine("switches walking " + _window.TextureSwitches);
             while (!AnyArrived(manager) && walk.Elapsed.TotalSeconds < 30) Frame(null);
 
             int resultFrom = _all.Count;
@@ -190,6 +191,7 @@ public sealed class GameWindowRun
             if (i % 150 == 149) s.SampleRss();
         }
         s.End();
+        _out.WriteLine("switches " + name + " " + _window.TextureSwitches);
         return s;
     }
 

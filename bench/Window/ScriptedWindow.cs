@@ -53,6 +53,9 @@ public sealed class ScriptedWindow : IPlatformBackend
     /// <summary>Bytes the window's own drawing and presenting allocated so far (the rest is the game's).</summary>
     public long PresentBytes { get; private set; }
 
+    /// <summary>Texture switches (batch flushes) in the frame presented last.</summary>
+    public int TextureSwitches => _window.TextureSwitches;
+
     public void Present(DrawList list)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

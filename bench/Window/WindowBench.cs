@@ -88,6 +88,7 @@ public static class WindowBench
                 case "first": results["first-" + name] = parts[1..]; break;
                 case "sample": results[parts[1]] = parts[2..]; break;
                 case "switch": results[parts[1]] = parts[2..]; break;
+                case "switches": results["textures-" + parts[1]] = parts[2..]; break;
                 case "error": error = line[6..]; break;
             }
         }
@@ -105,7 +106,7 @@ public static class WindowBench
         double emptyMedian = Num(empty, 1), emptyRss = Num(r["empty-capped"], 6);
         string F(double v, string format = "0.00") => v.ToString(format, CultureInfo.InvariantCulture);
 
-        o.WriteLine("screen (uncapped)   frames  median ms  x empty   p99 ms  x empty  CPU ms/frame  RSS MB  x empty  alloc frames  most B/frame");
+        o.WriteLine("screen (uncapped)   frames  median ms  x empty   p99 ms  x empty  CPU ms/frame  RSS MB  x empty  alloc frames  most B/frame  texture switches");
         int failures = 0;
         foreach (var name in new[] { "empty", "empty-msaa", "loading", "home", "drawing", "walking", "result" })
         {
@@ -115,9 +116,10 @@ public static class WindowBench
             bool steady = Array.IndexOf(SteadyScreens, name) >= 0;
             bool fails = steady && alloc > AllowedEventFrames;
             if (fails) failures++;
-            o.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,7} {2,10} {3,8} {4,8} {5,8} {6,13} {7,7} {8,8} {9,13} {10,13}{11}",
+            string switches = r.TryGetValue("textures-" + name, out var t) ? t[0] : "";
+            o.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,7} {2,10} {3,8} {4,8} {5,8} {6,13} {7,7} {8,8} {9,13} {10,13} {11,17}{12}",
                 name, s[0], F(median), F(median / emptyMedian), F(p99), F(p99 / emptyMedian), F(Num(s, 4)), F(rss, "0"),
-                F(rss / emptyRss), alloc, s[8], fails ? "  <- allocates in steady frames" : ""));
+                F(rss / emptyRss), alloc, s[8], switches, fails ? "  <- allocates in steady frames" : ""));
         }
         o.WriteLine();
         o.WriteLine("at the 60 fps cap: empty " + F(Num(r["empty-capped"], 5)) + " cores, home " + F(Num(r["home-capped"], 5)) + " cores");

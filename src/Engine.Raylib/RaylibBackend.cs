@@ -71,6 +71,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>The view's place in the window as of the last frame.</summary>
     public ViewFit Fit => _fit;
 
+    /// <summary>Texture changes (each one a batch flush) in the frame drawn last.</summary>
+    public int TextureSwitches { get; private set; }
+
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
 
@@ -246,6 +249,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         var fit = _fit;
         Flush();
+        TextureSwitches = 0;
         Raylib.ClearBackground(BarColor);
         // mirrored sprites and strokes arrive wound either way; draw both faces
         Rlgl.DisableBackfaceCulling();
@@ -298,11 +302,12 @@ public sealed class RaylibBackend : IPlatformBackend
 
     void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture2D texture, in ViewFit fit)
     {
-        uint glId = _textures.Resolve(texture, _frame);
+        uint glId = _textures.Resolve(texture, _frame, out var map);
         if (glId != _boundTexture)
         {
             Rlgl.DrawRenderBatchActive();
             _boundTexture = glId;
+            TextureSwitches++;
         }
         float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
         float ox = fit.X, oy = fit.Y + fit.Height;
@@ -316,7 +321,7 @@ public sealed class RaylibBackend : IPlatformBackend
             foreach (ref readonly var v in chunk)
             {
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.TexCoord2f(map.OffsetU + v.Uv.X * map.ScaleU, map.OffsetV + v.Uv.Y * map.ScaleV);
                 // view y-up → framebuffer y-down
                 Rlgl.Vertex2f(ox + v.Position.X * sx, oy - v.Position.Y * sy);
             }

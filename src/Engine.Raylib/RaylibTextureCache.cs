@@ -11,7 +11,9 @@ using GottaGo.Engine.Rendering;
 /// <summary>
 /// GPU copies of the engine's textures, keyed by texture id. A texture uploads on first use,
 /// re-uploads when its version moves and is unloaded once no frame has drawn it for a while,
-/// so art of scenes left behind does not pile up on the GPU.
+/// so art of scenes left behind does not pile up on the GPU. Small clamped, smoothly filtered
+/// textures (most art and the smaller glyph atlases) share <see cref="TexturePage"/>s, so a frame
+/// switches textures — and flushes raylib's batch — far less often.
 /// </summary>
 internal sealed class RaylibTextureCache : IDisposable
 {
@@ -27,17 +29,30 @@ internal sealed class RaylibTextureCache : IDisposable
         public TextureFilter Filter;
         public bool Repeat;
         public long LastUsed;
+        /// <summary>The shared page it was copied into, or null for a texture of its own.</summary>
+        public TexturePage? Page;
+        public UvMap Map;
     }
 
     readonly Dictionary<int, Entry> _entries = new();
     readonly List<int> _stale = new(64); // room up front: the sweep runs inside a frame
+    readonly List<TexturePage> _pages = new(8);
     uint _white;
 
     public int Count => _entries.Count;
 
-    /// <summary>The GL texture to draw <paramref name="texture"/> with this frame, uploading it if needed.</summary>
-    public unsafe uint Resolve(EngineTexture texture, long frame)
+    /// <summary>Shared pages on the GPU now.</summary>
+    public int PageCount => _pages.Count;
+
+    static bool Pageable(EngineTexture t) => !t.Repeat && t.Filter == TextureFilter.Linear && TexturePage.Fits(t.Width, t.Height);
+
+    /// <summary>
+    /// The GL texture to draw <paramref name="texture"/> with this frame, uploading it if needed,
+    /// and where its uvs land in that texture.
+    /// </summary>
+    public unsafe uint Resolve(EngineTexture texture, long frame, out UvMap map)
     {
+        map = UvMap.Identity;
         if (ReferenceEquals(texture, EngineTexture.WhitePixel))
         {
             // raylib's own default texture is one white pixel too
@@ -46,6 +61,36 @@ internal sealed class RaylibTextureCache : IDisposable
         }
 
         ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, texture.Id, out bool exists);
+        bool pageable = Pageable(texture);
+        if (exists && (e.Page != null) != pageable)
+        {
+            // its sampling or size changed which kind of copy it needs
+            Drop(ref e);
+            exists = false;
+        }
+        if (exists && e.Page != null && e.Version != texture.Version && (e.Width != texture.Width || e.Height != texture.Height))
+        {
+            Drop(ref e);
+            exists = false;
+        }
+        if (pageable)
+        {
+            if (!exists) PlaceOnPage(ref e, texture);
+            else if (e.Version != texture.Version && e.Page != null)
+            {
+                e.Page.Upload((int)MathF.Round(e.Map.OffsetU * TexturePage.Size), (int)MathF.Round(e.Map.OffsetV * TexturePage.Size), e.Width, e.Height, texture.Pixels);
+                e.Version = texture.Version;
+            }
+            e.LastUsed = frame;
+            if (e.Page != null)
+            {
+                e.Page.LastUsed = frame;
+                map = e.Map;
+                return e.Page.GlId;
+            }
+            return _white != 0 ? _white : _white = Rlgl.GetTextureIdDefault();
+        }
+
         if (!exists)
         {
             e.GlId = Upload(texture);
@@ -78,6 +123,44 @@ internal sealed class RaylibTextureCache : IDisposable
         return e.GlId;
     }
 
+    void PlaceOnPage(ref Entry e, EngineTexture texture)
+    {
+        e.Version = texture.Version;
+        e.Width = texture.Width;
+        e.Height = texture.Height;
+        e.GlId = 0;
+        int x = 0, y = 0;
+        TexturePage? page = null;
+        for (int i = _pages.Count - 1; i >= 0 && page == null; i--)
+            if (_pages[i].TryPlace(texture.Width, texture.Height, out x, out y)) page = _pages[i];
+        if (page == null)
+        {
+            var fresh = new TexturePage();
+            if (fresh.GlId == 0)
+            {
+                Log.Warning("A shared texture page could not be made on the GPU; '" + texture.Name + "' draws as plain white.");
+                e.Page = null;
+                return;
+            }
+            _pages.Add(fresh);
+            fresh.TryPlace(texture.Width, texture.Height, out x, out y);
+            page = fresh;
+        }
+        page.Upload(x, y, texture.Width, texture.Height, texture.Pixels);
+        page.Live++;
+        e.Page = page;
+        const float s = TexturePage.Size;
+        e.Map = new UvMap(x / s, y / s, texture.Width / s, texture.Height / s);
+    }
+
+    /// <summary>Gives up an entry's GPU copy: its own texture is unloaded, its page slot left to the page.</summary>
+    static void Drop(ref Entry e)
+    {
+        if (e.Page != null) e.Page.Live--;
+        else if (e.GlId != 0) Rlgl.UnloadTexture(e.GlId);
+        e = default;
+    }
+
     static unsafe uint Upload(EngineTexture texture)
     {
         uint id;
@@ -107,16 +190,24 @@ internal sealed class RaylibTextureCache : IDisposable
             if (frame - e.LastUsed > IdleFrames) _stale.Add(id);
         foreach (var id in _stale)
         {
-            uint gl = _entries[id].GlId;
-            if (gl != 0) Rlgl.UnloadTexture(gl);
+            ref var e = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_entries, id);
+            Drop(ref e);
             _entries.Remove(id);
+        }
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            if (_pages[i].Live > 0) continue;
+            _pages[i].Unload();
+            _pages.RemoveAt(i);
         }
     }
 
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.GlId != 0) Rlgl.UnloadTexture(e.GlId);
+            if (e.Page == null && e.GlId != 0) Rlgl.UnloadTexture(e.GlId);
         _entries.Clear();
+        foreach (var p in _pages) p.Unload();
+        _pages.Clear();
     }
 }

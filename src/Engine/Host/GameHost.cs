@@ -26,7 +26,8 @@ public sealed class GameHost : IDisposable
     readonly SystemsOf<IRenderSystem> _renderSystems = new(static s => s.RenderOrder);
     bool _wasFocused = true;
     bool _quitDone;
-    PlatformInput _input;
+    FrameSample _frame;
+    int _frameNumber;
     bool _ownsLogFile;
 
     public GameHost(IPlatformBackend backend, string? dataPath = null)
@@ -65,6 +66,15 @@ public sealed class GameHost : IDisposable
     public DrawList DrawList => _drawList;
     public bool QuitRequested { get; private set; }
     public bool Running => !_quitDone;
+    /// <summary>
+    /// Sees and may replace every frame's input, clock and view size (recording and replay);
+    /// null for none.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>Frames begun so far.</summary>
+    public int FrameNumber => _frameNumber;
+
     /// <summary>When false, frames skip step 6 (headless runs that never look).</summary>
     public bool RenderEnabled { get; set; } = true;
 
@@ -84,21 +94,30 @@ public sealed class GameHost : IDisposable
         if (_quitDone) return;
         var world = World;
 
-        // 1. poll
-        float realDelta = Backend.BeginFrame(ref _input);
-        Input.NextFrame(_input);
-        Screen.Update(Backend.ViewWidth, Backend.ViewHeight, Backend.PixelScale);
-        int steps = Time.BeginFrame(realDelta, Backend.Now);
+        // 1. poll; everything the frame takes from outside passes the tap
+        ref var frame = ref _frame;
+        frame.Delta = Backend.BeginFrame(ref frame.Input);
+        frame.Now = Backend.Now;
+        frame.ViewWidth = Backend.ViewWidth;
+        frame.ViewHeight = Backend.ViewHeight;
+        frame.PixelScale = Backend.PixelScale;
+        // a quit asked from another thread (a signal) counts from this frame on, so a recording sees it
+        if (QuitRequested) frame.Input.CloseRequested = true;
+        _frameNumber++;
+        FrameTap?.BeginFrame(_frameNumber, ref frame);
+        Input.NextFrame(frame.Input);
+        Screen.Update(frame.ViewWidth, frame.ViewHeight, frame.PixelScale);
+        int steps = Time.BeginFrame(frame.Delta, frame.Now);
 
         // 2. focus and close
-        if (_input.Focused != _wasFocused)
+        if (frame.Input.Focused != _wasFocused)
         {
-            _wasFocused = _input.Focused;
-            Application.IsFocused = _input.Focused;
-            bool paused = !_input.Focused;
+            _wasFocused = frame.Input.Focused;
+            Application.IsFocused = _wasFocused;
+            bool paused = !_wasFocused;
             world.Lifecycle.Broadcast(b => b.CallOnApplicationPause(paused), "OnApplicationPause");
         }
-        if (_input.CloseRequested || QuitRequested)
+        if (frame.Input.CloseRequested)
         {
             Quit();
             return;
@@ -134,6 +153,7 @@ public sealed class GameHost : IDisposable
         var ends = world.EndSystems;
         for (int i = 0; i < ends.Count; i++) ends[i].EndOfFrame();
         world.Scenes.ActivatePending();
+        FrameTap?.EndFrame(_frameNumber);
 
         // 6. render
         if (!RenderEnabled) return;

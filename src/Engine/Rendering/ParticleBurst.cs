@@ -72,7 +72,7 @@ public sealed class ParticleBurst : Renderer
     /// <summary>Plays whenever the component becomes enabled (a pooled effect replays on reuse).</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>A fixed seed repeats the same burst; 0 draws a fresh one.</summary>
+    /// <summary>A fixed seed repeats the same burst; 0 takes one from the run's seed (<see cref="Rng.NextSeed"/>).</summary>
     public int Seed { get; set; }
 
     public int AliveCount => _alive;
@@ -86,7 +86,7 @@ public sealed class ParticleBurst : Renderer
         int count = Math.Max(0, Count);
         if (count == 0) return;
         if (_alive + count > _particles.Length) Array.Resize(ref _particles, Math.Max(_alive + count, _particles.Length * 2));
-        var rng = _random ??= Seed != 0 ? new Random(Seed) : new Random();
+        var rng = _random ??= new Random(Seed != 0 ? Seed : Rng.NextSeed());
         for (int i = 0; i < count; i++)
         {
             ref var p = ref _particles[_alive++];

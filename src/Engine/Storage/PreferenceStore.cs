@@ -110,6 +110,27 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
     }
 
     /// <summary>
+    /// Adds every entry to <paramref name="digest"/>, whatever order they were set in (the
+    /// replay check compares stores). Allocates nothing.
+    /// </summary>
+    public void AddTo(ref StateDigest digest)
+    {
+        EnsureLoaded();
+        ulong sum = 0;
+        foreach (var (key, value) in _entries)
+        {
+            var entry = new StateDigest();
+            entry.Add(key);
+            entry.Add((int)value.Kind);
+            entry.Add(value.Bits);
+            entry.Add(value.Text);
+            sum += entry.Value;
+        }
+        digest.Add(_entries.Count);
+        digest.Add(sum);
+    }
+
+    /// <summary>
     /// Writes pending changes now, unless the file was already written this frame (then the
     /// end of the frame does it). Returns false when changes are still waiting.
     /// </summary>

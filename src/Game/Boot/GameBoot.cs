@@ -39,7 +39,7 @@ public static class GameBoot
 
         try
         {
-            return Run(options, stderr);
+            return Run(options, stdout, stderr);
         }
         catch (Exception e)
         {
@@ -72,21 +72,21 @@ public static class GameBoot
         return files > 0 && failures.Count == 0 ? ExitOk : ExitFailure;
     }
 
-    static int UsageError(TextWriter stderr, string message)
+    internal static int UsageError(TextWriter stderr, string message)
     {
         stderr.WriteLine("GottaGo: " + message + ".");
         stderr.WriteLine("Try --help for the list of options.");
         return ExitUsage;
     }
 
-    static int Run(LaunchOptions options, TextWriter stderr)
+    static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.ValidateLevels) return Validate(Console.Out);
         if (options.ValidateContent) return ValidateContent(Console.Out);
+        if (options.Replay != null) return ReplayRun.Play(options, stdout, stderr);
         bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
-        string scene = options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
-        if (!GameScenes.IsKnown(scene))
-            return UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
+        string scene = GameRun.FirstScene(options);
+        if (CheckScene(scene, stderr) is int bad) return bad;
         if (options.Level is int wanted)
         {
             // the range is whatever the content holds, so new levels need no change here
@@ -98,69 +98,68 @@ public static class GameBoot
                     : "there is no " + kind + " level " + wanted + "; " + kind + " levels go from 1 to " + count);
         }
 
-        string dataDir;
-        try
-        {
-            dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine("GottaGo: cannot use the data folder '" + (options.DataDir ?? Application.DefaultDataPath()) + "': " + e.Message);
-            return ExitFailure;
-        }
+        if (OpenDataFolder(options.DataDir, stderr) is not string dataDir) return ExitFailure;
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         Log.Info("GottaGo " + Application.Version + " starting; data folder " + dataDir);
 
-        IPlatformBackend backend;
-        if (options.Headless)
+        // the run's start, kept by the always-on recorder (and --record)
+        var header = GameRun.NewHeader(options, dataDir, options.Headless);
+        FileStream? recordFile = null;
+        if (options.Record != null)
         {
-            backend = new HeadlessBackend();
-        }
-        else
-        {
-            try
+            string path = Path.GetFullPath(options.Record);
+            try { recordFile = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                backend = new RaylibBackend(new RaylibBackendOptions
-                {
-                    Audio = !options.NoAudio,
-                    ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
-                });
-            }
-            catch (WindowUnavailableException e)
-            {
-                stderr.WriteLine("GottaGo: " + e.Message);
-                bool console = Log.ConsoleOutput;
-                Log.ConsoleOutput = false; // said on stderr already
-                Log.Error("No window: " + e.Message);
-                Log.ConsoleOutput = console;
-                Log.CloseFile();
-                return ExitNoDisplay;
-            }
-        }
-
-        using var host = new GameHost(backend, dataDir);
-        using var signals = StopSignals.Install();
-        options.ApplyAdSettings();
-        FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
-        GameSetup.Install();
-        if (options.Level is int level)
-        {
-            GameConstants.GAMEPLAY_MODE = options.Mode;
-            LevelProgress.StartPractice(level, options.Mode);
-        }
-        host.LoadSceneNow(scene);
-        host.Run(options.Frames ?? -1);
-
-        if (options.Screenshot != null)
-        {
-            string path = Path.GetFullPath(options.Screenshot);
-            if (!backend.SaveScreenshot(path))
-            {
-                stderr.WriteLine("GottaGo: the screenshot could not be saved to '" + path + "'.");
+                stderr.WriteLine("GottaGo: cannot record into '" + path + "': " + e.Message);
                 return ExitFailure;
             }
-            Log.Info("Screenshot saved: " + path);
+            Log.Info("Recording this run into " + path + (options.RecordData ? " (with the data folder's files)" : ""));
+        }
+
+        if (OpenBackend(options.Headless, options.NoAudio, dataDir, stderr) is not IPlatformBackend backend)
+        {
+            recordFile?.Dispose();
+            return ExitNoDisplay;
+        }
+
+        using var recorder = new FrameRecorder(header, GameDigest.Take, dataDir);
+        if (recordFile != null)
+            recorder.RecordTo(recordFile, options.RecordData ? header : WithoutData(header));
+        try
+        {
+            using var host = new GameHost(backend, dataDir);
+            using var signals = StopSignals.Install();
+            host.FrameTap = recorder;
+            GameRun.Start(host, options, header);
+            int frames = options.Frames ?? -1;
+            if (options.PlayHint) frames -= HintFinger.Play(host, (HeadlessBackend)backend, frames);
+            if (frames != 0) host.Run(frames);
+            recorder.Finish(ReplayEnding.Finished);
+            if (options.PlayHint) Log.Info("The hint's run: " + HintFinger.Outcome());
+
+            if (options.Screenshot != null)
+            {
+                string path = Path.GetFullPath(options.Screenshot);
+                if (!backend.SaveScreenshot(path))
+                {
+                    stderr.WriteLine("GottaGo: the screenshot could not be saved to '" + path + "'.");
+                    return ExitFailure;
+                }
+                Log.Info("Screenshot saved: " + path);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "GottaGo stopped on an unexpected error");
+            // the bug report carries its own reproduction
+            string? replay = recorder.SaveAfterError();
+            if (replay != null) Log.Info("A replay of the run up to the error was saved: " + replay + " (play it with --replay)");
+            return ExitFailure;
+        }
+        finally
+        {
+            GameRun.End();
         }
         Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");
         var failures = SceneManager.BuildFailures;
@@ -171,5 +170,61 @@ public static class GameBoot
             return ExitFailure;
         }
         return ExitOk;
+    }
+
+    static ReplayHeader WithoutData(ReplayHeader h) => new()
+    {
+        GameVersion = h.GameVersion,
+        Arguments = h.Arguments,
+        Seed = h.Seed,
+        StartTime = h.StartTime,
+        DigestInterval = h.DigestInterval,
+        FirstFrame = h.FirstFrame,
+        Headless = h.Headless,
+        Data = h.Data.WithoutBytes(),
+    };
+
+    internal static int? CheckScene(string scene, TextWriter stderr) =>
+        GameScenes.IsKnown(scene) ? null
+            : UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
+
+    /// <summary>The data folder, made if missing; null (and a message) when it cannot be used.</summary>
+    internal static string? OpenDataFolder(string? wanted, TextWriter stderr)
+    {
+        try
+        {
+            string dataDir = Path.GetFullPath(wanted ?? Application.DefaultDataPath());
+            Directory.CreateDirectory(dataDir);
+            return dataDir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine("GottaGo: cannot use the data folder '" + (wanted ?? Application.DefaultDataPath()) + "': " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The headless backend or the window; null (and a message) when no window can open.</summary>
+    internal static IPlatformBackend? OpenBackend(bool headless, bool noAudio, string dataDir, TextWriter stderr)
+    {
+        if (headless) return new HeadlessBackend();
+        try
+        {
+            return new RaylibBackend(new RaylibBackendOptions
+            {
+                Audio = !noAudio,
+                ScreenshotFolder = Path.Combine(dataDir, "screenshots"),
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            stderr.WriteLine("GottaGo: " + e.Message);
+            bool console = Log.ConsoleOutput;
+            Log.ConsoleOutput = false; // said on stderr already
+            Log.Error("No window: " + e.Message);
+            Log.ConsoleOutput = console;
+            Log.CloseFile();
+            return null;
+        }
     }
 }

@@ -26,6 +26,11 @@ public sealed class LaunchOptions
           --ad-latency SECONDS how long an ad takes to load, 0 to 60 (default 0.5)
           --config-url URL     fetch the remote configuration from URL (http/https; default: none)
           --ip-url URL         ask URL for the country (http/https; default: none)
+          --record FILE        record the run (options, seed, data folder hash, every frame's input) into FILE
+          --record-data        with --record: keep the data folder's starting files inside the recording
+          --play-hint          with --headless and --level N (draw): a scripted finger draws the level's hint
+          --replay FILE        play a recording again (in a window, or with --headless) and compare its state;
+                               prints "replay matched" or the first frame that differs (exit 1)
           --help               show this help and exit
         """;
 
@@ -47,6 +52,10 @@ public sealed class LaunchOptions
     public float? AdFill { get; private set; }
     public float? AdLatency { get; private set; }
     public bool Help { get; private set; }
+    public string? Record { get; private set; }
+    public bool RecordData { get; private set; }
+    public string? Replay { get; private set; }
+    public bool PlayHint { get; private set; }
 
     /// <summary>Reads the arguments; "--name value" and "--name=value" both work.</summary>
     /// <exception cref="UsageException">An unknown option, a missing or bad value, or options that do not go together.</exception>
@@ -152,6 +161,20 @@ public sealed class LaunchOptions
                     Flag(name, inline);
                     o.Headless = true;
                     break;
+                case "--record":
+                    o.Record = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--record-data":
+                    Flag(name, inline);
+                    o.RecordData = true;
+                    break;
+                case "--play-hint":
+                    Flag(name, inline);
+                    o.PlayHint = true;
+                    break;
+                case "--replay":
+                    o.Replay = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
                 case "--help":
                     Flag(name, inline);
                     o.Help = true;
@@ -164,6 +187,23 @@ public sealed class LaunchOptions
         if (o.Help) return o;
         if (o._modeGiven && o.Level == null)
             throw new UsageException("--mode picks the mode of --level N; give --level too");
+        if (o.RecordData && o.Record == null)
+            throw new UsageException("--record-data keeps the data folder inside a recording; give --record FILE too");
+        if (o.Replay != null)
+        {
+            // a replay is the recorded run: everything that shapes the run comes from the file
+            string? clash = o.Record != null ? "--record" : o.Frames != null ? "--frames" : o.Scene != null ? "--scene"
+                : o.Level != null ? "--level" : o.Ads != null ? "--ads" : o.AdFill != null ? "--ad-fill"
+                : o.AdLatency != null ? "--ad-latency" : o.ConfigUrl != null ? "--config-url" : o.IpUrl != null ? "--ip-url"
+                : o.PlayHint ? "--play-hint" : o.ValidateLevels ? "--validate-levels" : o.ValidateContent ? "--validate-content" : null;
+            if (clash != null)
+                throw new UsageException("--replay takes the run's options from the recording; it cannot be used with " + clash);
+            if (o.Headless && o.Screenshot != null)
+                throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+            return o;
+        }
+        if (o.PlayHint && (!o.Headless || o.Level == null || o.Mode != GameConstants.GAMEPLAY_MODE_NORMAL))
+            throw new UsageException("--play-hint draws a draw level's hint without a window; give --headless and --level N");
         if (o.Headless && o.Frames == null)
             throw new UsageException("--headless needs --frames N: without a window nothing else would end the run");
         if (o.Headless && o.Screenshot != null)
@@ -173,7 +213,30 @@ public sealed class LaunchOptions
 
     static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
         or "--level" or "--mode" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
-        or "--config-url" or "--ip-url";
+        or "--config-url" or "--ip-url" or "--record" or "--record-data" or "--replay" or "--play-hint";
+
+    /// <summary>
+    /// The options that shape a run, as arguments: what a recording keeps so its replay plays the
+    /// same game (where the data lives, the window and the recording itself are not among them).
+    /// </summary>
+    public IReadOnlyList<string> RunArguments()
+    {
+        var a = new List<string>();
+        void Add(string name, string value) { a.Add(name); a.Add(value); }
+        if (Frames is int frames) Add("--frames", frames.ToString(CultureInfo.InvariantCulture));
+        if (Scene != null) Add("--scene", Scene);
+        if (Level is int level)
+        {
+            Add("--level", level.ToString(CultureInfo.InvariantCulture));
+            if (_modeGiven) Add("--mode", Mode == GameConstants.GAMEPLAY_MODE_ROPE ? "rope" : "draw");
+        }
+        if (Ads is bool ads) Add("--ads", ads ? "on" : "off");
+        if (AdFill is float fill) Add("--ad-fill", fill.ToString("R", CultureInfo.InvariantCulture));
+        if (AdLatency is float latency) Add("--ad-latency", latency.ToString("R", CultureInfo.InvariantCulture));
+        if (ConfigUrl != null) Add("--config-url", ConfigUrl);
+        if (IpUrl != null) Add("--ip-url", IpUrl);
+        return a;
+    }
 
     /// <summary>Remote addresses are http or https only: anything else could make the game open files or programs.</summary>
     static string WebAddress(string name, string value)

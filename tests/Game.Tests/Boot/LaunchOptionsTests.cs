@@ -47,6 +47,13 @@ public sealed class LaunchOptionsTests
     [InlineData("--ad-latency needs a number of seconds from 0 to 60, not '3600'", "--ad-latency", "3600")]
     [InlineData("--config-url needs an http or https address, not 'file:///etc/passwd'", "--config-url", "file:///etc/passwd")]
     [InlineData("--ip-url needs an http or https address, not 'localhost'", "--ip-url=localhost")]
+    [InlineData("--record-data keeps the data folder inside a recording; give --record FILE too", "--record-data")]
+    [InlineData("--replay takes the run's options from the recording; it cannot be used with --level", "--replay", "a.replay", "--level", "2")]
+    [InlineData("--replay takes the run's options from the recording; it cannot be used with --record", "--replay", "a.replay", "--record", "b.replay")]
+    [InlineData("--replay takes the run's options from the recording; it cannot be used with --frames", "--replay=a.replay", "--frames", "9")]
+    [InlineData("--screenshot needs a window", "--replay", "a.replay", "--headless", "--screenshot", "a.png")]
+    [InlineData("--play-hint draws a draw level's hint without a window", "--play-hint", "--level", "1", "--frames", "9")]
+    [InlineData("--play-hint draws a draw level's hint without a window", "--play-hint", "--headless", "--frames", "9")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => LaunchOptions.Parse(args));

@@ -1,0 +1,45 @@
+namespace GottaGo.Boot;
+
+/// <summary>
+/// Starts the game in a host the same way for a player's run, a recording and its replay: the
+/// seed, the wall clock, the ad and web options, the game's setup, the level and the first
+/// scene. Whatever a run reads from outside is fixed here or arrives through the frame tap.
+/// </summary>
+public static class GameRun
+{
+    /// <summary>The header of a run about to start: fresh seed, the wall clock now, the data folder as it is.</summary>
+    public static ReplayHeader NewHeader(LaunchOptions options, string dataDir, bool headless) => new()
+    {
+        GameVersion = Application.Version,
+        Arguments = options.RunArguments(),
+        Seed = Random.Shared.Next(1, int.MaxValue),
+        StartTime = DateTime.Now,
+        Headless = headless,
+        Data = DataFolderSnapshot.Take(dataDir, keep: true),
+    };
+
+    /// <summary>The first scene <paramref name="options"/> asks for.</summary>
+    public static string FirstScene(LaunchOptions options) =>
+        options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
+
+    /// <summary>Sets the run up in <paramref name="host"/> (its frame tap attached already) and loads the first scene.</summary>
+    public static void Start(GameHost host, LaunchOptions options, ReplayHeader header)
+    {
+        // every random draw and every wall-clock read follows the header, so a replay repeats them
+        Rng.Seed(header.Seed);
+        var start = header.StartTime;
+        FrameworkClock.Use(() => start.AddSeconds(Time.RealtimeSinceStartupDouble));
+        options.ApplyAdSettings();
+        FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
+        GameSetup.Install();
+        if (options.Level is int level)
+        {
+            GameConstants.GAMEPLAY_MODE = options.Mode;
+            LevelProgress.StartPractice(level, options.Mode);
+        }
+        host.LoadSceneNow(FirstScene(options));
+    }
+
+    /// <summary>Back to the system clock once a run is over (in-process callers such as tests go on).</summary>
+    public static void End() => FrameworkClock.UseSystemClock();
+}
