@@ -40,7 +40,7 @@ public static class RopeLevelValidator
     }
 
     /// <summary>Slower and brisker fingers than <see cref="FingerStep"/>: the hint must win whenever the cats set off.</summary>
-    public static readonly float[] OtherPaces = [2.5f, 14f];
+    public static readonly float[] OtherPaces = [2.5f, 4f, 9f, 14f];
 
     public static LevelReport ValidateLevel(string contentPath, int level)
     {
