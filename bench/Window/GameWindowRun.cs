@@ -184,6 +184,8 @@ public sealed class GameWindowRun
     FrameSample Steady(string name)
     {
         var s = new FrameSample(name, SteadyFrames);
+        double present0 = _window.PresentMs;
+        long vertices0 = _window.Vertices;
         s.Begin();
         for (int i = 0; i < SteadyFrames; i++)
         {
@@ -192,6 +194,7 @@ public sealed class GameWindowRun
         }
         s.End();
         _out.WriteLine("switches " + name + " " + _window.TextureSwitches);
+        if (Trace) _out.WriteLine(FormattableString.Invariant($"trace {name}: presenting {(_window.PresentMs - present0) / SteadyFrames:0.000} ms/frame, {(_window.Vertices - vertices0) / SteadyFrames} vertices/frame"));
         return s;
     }
 

@@ -53,13 +53,20 @@ public sealed class ScriptedWindow : IPlatformBackend
     /// <summary>Bytes the window's own drawing and presenting allocated so far (the rest is the game's).</summary>
     public long PresentBytes { get; private set; }
 
+    /// <summary>Milliseconds spent drawing and presenting, and vertices drawn, summed over the run.</summary>
+    public double PresentMs { get; private set; }
+    public long Vertices { get; private set; }
+
     /// <summary>Texture switches (batch flushes) in the frame presented last.</summary>
     public int TextureSwitches => _window.TextureSwitches;
 
     public void Present(DrawList list)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _window.Present(list);
+        PresentMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Vertices += list.VertexCount;
         PresentBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

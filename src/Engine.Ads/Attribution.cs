@@ -15,6 +15,9 @@ public static class Attribution
 {
     public const string LogFileName = "ad_revenue.jsonl";
 
+    // JSON Lines readers take no byte-order mark: line 1 must start with its "{"
+    static readonly UTF8Encoding Utf8NoBom = new(false);
+
     public static string LogPath => Path.Combine(Application.PersistentDataPath, LogFileName);
 
     public static void TrackAdRevenue(AdRevenue record)
@@ -33,7 +36,7 @@ public static class Attribution
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
-            File.AppendAllText(LogPath, line + "\n", Encoding.UTF8);
+            File.AppendAllText(LogPath, line + "\n", Utf8NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,6 +27,9 @@ public sealed class RaylibBackend : IPlatformBackend
     readonly Stack<ScissorBox> _clips = new();
     ViewFit _fit;
     FingerFilter _finger;
+    bool _f11Down, _f12Down;
+    readonly QuickPress[] _quickKeys = new QuickPress[RaylibKeys.All.Length];
+    readonly bool[] _keyTraces = new bool[RaylibKeys.All.Length];
     double _lastTime;
     bool _firstFrame = true;
     bool _presentedSinceBegin = true;
@@ -153,23 +156,44 @@ public sealed class RaylibBackend : IPlatformBackend
         input.KeysDown0 = 0;
         input.KeysDown1 = 0;
         var keys = RaylibKeys.All;
+        ReadKeyTraces(keys);
         for (int i = 1; i < keys.Length; i++)
-            if (keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i])) input.SetKey((Key)i, true);
+            if (keys[i] != KeyboardKey.Null && _quickKeys[i].Update(Raylib.IsKeyDown(keys[i]), _keyTraces[i])) input.SetKey((Key)i, true);
 
         var mouse = Raylib.GetMousePosition() * FramebufferPerPoint();
         var view = _fit.FramebufferToView(mouse);
         if (!focused) _finger.Release();
+        // a click pressed and released within one poll leaves no trace at all in raylib (no
+        // button state, no tap gesture), so unlike a key it cannot be recovered here
         input.PointerDown = _finger.Update(focused && Raylib.IsMouseButtonDown(MouseButton.Left), view, _fit, out var finger);
         input.PointerPosition = finger;
         input.Wheel = Raylib.GetMouseWheelMove();
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        // from the keys as read above, so a quick tap of F11 or F12 counts too
+        bool f11 = input.IsKeyDown(Key.F11), f12 = input.IsKeyDown(Key.F12);
+        bool f11Pressed = f11 && !_f11Down, f12Pressed = f12 && !_f12Down;
+        _f11Down = f11;
+        _f12Down = f12;
+        if (f11Pressed) Raylib.ToggleBorderlessWindowed();
+        if (f12Pressed)
         {
             _pendingCapture = NextScreenshotPath();
             DiscardRaylibCaptures();
         }
         return delta;
+    }
+
+    /// <summary>Marks the keys raylib queued as pressed since the last poll (each press is queued, however short).</summary>
+    void ReadKeyTraces(ReadOnlySpan<KeyboardKey> keys)
+    {
+        Array.Clear(_keyTraces);
+        for (int guard = 0; guard < 64; guard++)
+        {
+            var pressed = (KeyboardKey)Raylib.GetKeyPressed();
+            if (pressed == KeyboardKey.Null) break;
+            for (int i = 1; i < keys.Length; i++)
+                if (keys[i] == pressed) { _keyTraces[i] = true; break; }
+        }
     }
 
     /// <summary>

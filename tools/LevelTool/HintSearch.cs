@@ -126,6 +126,7 @@ public sealed class HintSearch
         if (piece.Sketch is { Count: >= 2 } sketch)
         {
             yield return sketch;
+            foreach (var t in Timed(sketch)) yield return t;
             for (int c = 1; c < sketch.Count - 1; c++)
                 foreach (var d in Nudges)
                 {
@@ -137,12 +138,18 @@ public sealed class HintSearch
         var single = new List<List<Vector2>>();
         foreach (var goal in piece.Goals)
         {
-            yield return new List<Vector2> { piece.Start, goal };
+            var straight = new List<Vector2> { piece.Start, goal };
+            yield return straight;
+            foreach (var t in Timed(straight)) yield return t;
             for (float x = -4.5f; x <= 4.51f; x += 0.75f)
                 for (float y = -5f; y <= 6.51f; y += 0.75f)
                     single.Add(new List<Vector2> { piece.Start, new(x, y), goal });
         }
-        foreach (var s in single.OrderBy(Length)) yield return s;
+        foreach (var s in single.OrderBy(Length))
+        {
+            yield return s;
+            foreach (var t in Timed(s)) yield return t;
+        }
         var twice = new List<List<Vector2>>();
         foreach (var goal in piece.Goals)
             for (float x1 = -4.5f; x1 <= 4.51f; x1 += 1.5f)
@@ -152,6 +159,30 @@ public sealed class HintSearch
                             twice.Add(new List<Vector2> { piece.Start, new(x1, y1), new(x2, y2), goal });
         foreach (var s in twice.OrderBy(Length)) yield return s;
     }
+
+    /// <summary>
+    /// The same way walked at another pace where it matters: a little loop at the start (the cat
+    /// reaches everything later) or past the goal (everything comes sooner), since every walk
+    /// takes three seconds whatever its length.
+    /// </summary>
+    static IEnumerable<List<Vector2>> Timed(List<Vector2> way)
+    {
+        foreach (var o in EndLoops)
+        {
+            var v = new List<Vector2>(way);
+            v.Insert(v.Count - 1, way[^1] + o);
+            yield return v;
+        }
+        foreach (var o in StartLoops)
+        {
+            var v = new List<Vector2>(way);
+            v.Insert(1, way[0] + o);
+            yield return v;
+        }
+    }
+
+    static readonly Vector2[] EndLoops = { new(0, 1.4f), new(-1.8f, 0), new(1.8f, 0), new(-3f, 0.6f), new(3f, 0.6f) };
+    static readonly Vector2[] StartLoops = { new(-1.8f, 0.3f), new(1.8f, 0.3f), new(-3.2f, 0.6f), new(3.2f, 0.6f) };
 
     /// <summary>Corners stay well inside the playable area, above the HINT and SKIP buttons.</summary>
     static bool Drawable(Vector2 p) =>

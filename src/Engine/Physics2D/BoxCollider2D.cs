@@ -7,6 +7,10 @@ public sealed class BoxCollider2D : Collider2D
 {
     Vector2 _size = Vector2.One;
 
+    // the four corners get their buffer with the collider, so a pooled box that first moves in the
+    // middle of a level allocates nothing then
+    public BoxCollider2D() => WorldPoints = new Vector2[4];
+
     public Vector2 Size
     {
         get => _size;

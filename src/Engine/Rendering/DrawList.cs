@@ -30,7 +30,8 @@ public struct DrawCommand
 /// </summary>
 public sealed class DrawList
 {
-    Vertex[] _vertices = new Vertex[4096];
+    // room for a busy frame (strokes with their soft fringe, a panel of text) from the start
+    Vertex[] _vertices = new Vertex[16384];
     DrawCommand[] _commands = new DrawCommand[256];
 
     public int VertexCount { get; private set; }

@@ -33,6 +33,20 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// Points the line holds before its buffer has to grow. A stroke drawn by the finger gets a
+    /// few hundred from its template, so drawing it allocates nothing frame by frame.
+    /// </summary>
+    public int Capacity
+    {
+        get => _positions.Length;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), "a line cannot hold " + value + " points");
+            if (value > _positions.Length) Array.Resize(ref _positions, value);
+        }
+    }
+
     public float StartWidth { get; set; } = 0.1f;
     public float EndWidth { get; set; } = 0.1f;
     public float WidthMultiplier { get; set; } = 1f;

@@ -152,9 +152,15 @@ public sealed class DataManager : SingletonMono<DataManager>
     public void SpawnCoin(Transform startPos, Transform des, float duration, bool gameplay, Action? callback, float range)
     {
         var template = CoinTemplate();
-        if (template == null) return;
+        if (template == null)
+        {
+            // no coins can fly, but the reward they carry is still paid and the screen unblocked
+            callback?.Invoke();
+            return;
+        }
         var pool = ObjectPool.GetPool(template);
         if (!pool.KeptAcrossSceneLoads) pool.KeepAcrossSceneLoads();
+        float shortest = float.MaxValue, longest = 0f;
         for (int k = 0; k < CoinsPerBurst; k++)
         {
             var start = startPos.Position;
@@ -162,7 +168,8 @@ public sealed class DataManager : SingletonMono<DataManager>
             float dy = gameplay ? Rng.Range(-range, range) : Rng.Range(-1f, 1f);
             var coinObj = pool.Spawn(des);
             float travel = Rng.Range(duration - 0.5f, duration + 0.5f);
-            Log.Info(duration.ToString(CultureInfo.InvariantCulture) + " " + travel.ToString(CultureInfo.InvariantCulture));
+            shortest = MathF.Min(shortest, travel);
+            longest = MathF.Max(longest, travel);
             coinObj.Name = k.ToString(CultureInfo.InvariantCulture);
             var t = coinObj.Transform;
             t.Position = new Vector3(start.X, start.Y, 0);
@@ -170,6 +177,10 @@ public sealed class DataManager : SingletonMono<DataManager>
             t.TweenMove(new Vector3(start.X + dx, start.Y + dy, 0), ScatterSeconds)
                 .OnComplete(() => FlyHome(coinObj, des, travel, callback));
         }
+        // one line per burst, not one per coin
+        Log.Info("DataManager SpawnCoin: " + CoinsPerBurst.ToString(CultureInfo.InvariantCulture) + " coins, duration " +
+            duration.ToString(CultureInfo.InvariantCulture) + ", travel " + shortest.ToString("0.00", CultureInfo.InvariantCulture) +
+            " to " + longest.ToString("0.00", CultureInfo.InvariantCulture) + " s");
     }
 
     static void FlyHome(SceneObject coinObj, Transform des, float travel, Action? callback)

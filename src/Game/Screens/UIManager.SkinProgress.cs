@@ -143,11 +143,34 @@ public sealed partial class UIManager
         string key = _isMenReward ? GameConstants.MenSkinBoughtKey(_indexReward) : GameConstants.WomenSkinBoughtKey(_indexReward);
         PlayerPrefs.SetInt(key, 1);
         PopupView.Close(_groupNewSkin);
+        ShowNextOffer();
     }
 
     public void OnSkipReward()
     {
         SoundManager.PlayClick();
         PopupView.Close(_groupNewSkin);
+        ShowNextOffer();
+    }
+
+    /// <summary>
+    /// The popup has had its say: the meter beneath starts over at 0 % beside the cat on offer
+    /// next (drawn when the meter filled; drawn again if that was the cat just claimed).
+    /// </summary>
+    void ShowNextOffer()
+    {
+        if (_fillSkinProcess != null) _fillSkinProcess.FillAmount = 0f;
+        if (_currentSkinProcessTxt != null) _currentSkinProcessTxt.Value = PercentText(0f);
+        ClearPreviews(_skinPosition);
+        ClearPreviews(_skinPositionNewSkinPopup);
+        ClearPreviews(_skinPositionNewSkinPopup2);
+        _rewardSetUp = false;
+        SetupRewardSkin();
+    }
+
+    static void ClearPreviews(Transform? anchor)
+    {
+        if (anchor == null) return;
+        for (int i = 0; i < anchor.ChildCount; i++) SceneObject.Destroy(anchor.GetChild(i).SceneObject);
     }
 }

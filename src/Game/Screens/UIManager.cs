@@ -28,6 +28,10 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     public Transform? receiveRewardButton;
     public Transform? receiveMoreButton;
     public Hint? _hint;
+    /// <summary>The win panel's coin figure ("+100"); it shows what is being paid.</summary>
+    public Text? rewardText;
+    /// <summary>The label of the advertisement-reward button ("CLAIM 250").</summary>
+    public Text? claimMoreText;
 
     protected override void Awake()
     {
@@ -36,6 +40,13 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
         if (_levelText != null)
             _levelText.Value = LevelProgress.Current.ToString(CultureInfo.InvariantCulture);
         SetupRewardSkin();
+        ShowRewardAmount(rewardAmount);
+        if (claimMoreText != null) claimMoreText.Value = "CLAIM " + (rewardAmount + bonusReward).ToString(CultureInfo.InvariantCulture);
+    }
+
+    void ShowRewardAmount(float amount)
+    {
+        if (rewardText != null) rewardText.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnEnable()
@@ -94,6 +105,8 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     public void OnHintPress()
     {
         SoundManager.PlayClick();
+        // a level without a hint has nothing to show for the ad: none is offered
+        if (!_hint.IsAlive()) return;
         AdGate.Rewarded(() => { if (_hint.IsAlive()) _hint.Show(true); });
     }
 
@@ -124,6 +137,7 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     public void RewardAquired(float amount, Transform? pos)
     {
         SoundManager.PlayClick();
+        ShowRewardAmount(amount);
         blockScreen?.SetActive(true);
         if (!DataManager.IsInstanceValid() || pos == null || coinIcon == null || coinText == null)
         {

@@ -319,7 +319,9 @@ public sealed class AdsControllerTests
         kit.UntilAllLoaded();
         kit.Ads.ShowInterstitial();
         kit.Frames(2);
-        var lines = File.ReadAllLines(Path.Combine(kit.Host.DataPath, Attribution.LogFileName));
+        var path = Path.Combine(kit.Host.DataPath, Attribution.LogFileName);
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]); // JSON Lines: no byte-order mark before line 1
+        var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length); // the banner's impression, then the interstitial's
         using var doc = System.Text.Json.JsonDocument.Parse(lines[1]);
         var r = doc.RootElement;

@@ -38,6 +38,9 @@ public sealed class CoreConfigurationTests : CoreManagerFixture
         var (config, online) = Assert.Single(Announcements);
         Assert.True(online);
         Assert.Equal("default", config.idOrNameApp);
+        // nothing was downloaded, and the log says so
+        Assert.False(LoggedStart("Uxo UxoCoreManager AsyncDownloadUxoConfig online"));
+        Assert.True(LoggedStart("Uxo UxoCoreManager AsyncDownloadUxoConfig default configuration (nothing downloaded) realtimeSinceStartup:"));
         Assert.Equal(45, core.ConfigData.TargetFrameRate);
         // keys the default text leaves out take the record's defaults, not the scene's
         Assert.True(core.ConfigData.IsNeverSleep);

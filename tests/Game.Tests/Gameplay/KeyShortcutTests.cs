@@ -25,6 +25,26 @@ public sealed class KeyShortcutTests
     }
 
     [Fact]
+    public void The_hint_key_in_a_level_without_a_hint_offers_no_ad()
+    {
+        using var s = new DrawSession(1);
+        s.Seconds(1f); // the ad network fills its first ads
+        var hint = s.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
+        SceneObject.Destroy(hint.SceneObject);
+        s.Frames();
+        Tap(s, Key.H);
+        s.Frames(2);
+        Assert.Null(AdNetwork.Current.ShowingAd);
+
+        // with a hint, the same key shows the ad first
+        using var t = new DrawSession(1);
+        t.Seconds(1f);
+        Tap(t, Key.H);
+        t.Frames(2);
+        Assert.NotNull(AdNetwork.Current.ShowingAd);
+    }
+
+    [Fact]
     public void Enter_collects_the_win_and_keys_under_the_result_panel_do_nothing()
     {
         using var s = new DrawSession(1);

@@ -31,6 +31,8 @@ public sealed class ResultFlowTests
         using var s = Won();
         var ui = UIManager.Instance!;
         var manager = s.Manager;
+        Assert.Equal("+100", ui.rewardText!.Value);
+        Assert.Equal("CLAIM 250", ui.claimMoreText!.Value);
         if (withAd)
         {
             ui.ReceiveMore();
@@ -43,6 +45,7 @@ public sealed class ResultFlowTests
             ui.ReceiveReward();
         }
         Assert.True(ui.blockScreen!.ActiveSelf);
+        Assert.Equal("+" + paid.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.rewardText.Value); // the figure being paid
         int frames = 0;
         while (PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1) == 1 && frames++ < 400) s.Frames();
         Assert.Equal(2, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));

@@ -103,6 +103,8 @@ public sealed class ScreenshotTour
     [InlineData(30)]
     [InlineData(40)]
     [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(70)]
     public void A_draw_level_of_each_hazard_block_mid_walk(int level)
     {
         if (string.IsNullOrEmpty(Folder)) return;

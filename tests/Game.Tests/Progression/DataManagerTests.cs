@@ -273,7 +273,30 @@ public sealed class DataManagerTests : IDisposable
         var pool = ObjectPool.GetPool(Resources.Load<Template>(DataManager.CoinTemplatePath)!);
         Assert.Equal(0, pool.CountActive);
         Assert.True(pool.KeptAcrossSceneLoads);
-        Assert.Equal(10, _log.Count(l => l.Level == LogLevel.Info && l.Text.StartsWith("1 ", StringComparison.Ordinal)));
+        // one line for the burst, not one per coin
+        Assert.Equal(0, _log.Count(l => l.Text.StartsWith("1 ", StringComparison.Ordinal)));
+        Assert.Single(_log, l => l.Level == LogLevel.Info && l.Text.StartsWith("DataManager SpawnCoin: 10 coins, duration 1, travel ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_burst_without_a_coin_template_pays_at_once()
+    {
+        var dm = DataManager.EnsureCreated();
+        var empty = Path.Combine(_t.DataPath, "no-content");
+        Directory.CreateDirectory(empty);
+        var content = Application.ContentPath;
+        var canvas = UiFactory.Canvas("Screen");
+        var button = UiFactory.Create("Button", canvas.RectTransform);
+        var icon = UiFactory.Create("CoinIcon", canvas.RectTransform);
+        int calls = 0;
+        Application.ContentPath = empty; // no "Prefabs/Coin" to fly
+        try { dm.SpawnCoin(button, icon, 1f, true, () => calls++, 5f); }
+        finally { Application.ContentPath = content; }
+        Assert.Equal(1, calls);
+        Assert.Equal(0, icon.ChildCount);
+        _t.Seconds(2f);
+        Assert.Equal(1, calls);
+        Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Text.Contains("Prefabs/Coin", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -60,6 +60,26 @@ public sealed class ScreensTour
     }
 
     [Fact]
+    public void Top_bar_with_a_large_balance_and_the_meter_after_the_new_cat()
+    {
+        if (string.IsNullOrEmpty(Folder)) return;
+        Directory.CreateDirectory(Folder);
+        using var s = new ScreenSession();
+        s.Session.Host.RenderEnabled = true;
+        PlayerPrefs.SetString(GameConstants.PLAYERPREF_CURRENT_REWARD_SKIN, "0_3");
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 9);
+        s.Session.StartLevel(70);
+        s.Coins = 1234567;
+        s.Seconds(0.5f);
+        Shot(s, "menu-11-top-bar-large-balance");
+        var ui = UIManager.Instance!;
+        ui.FinishGame(true);
+        s.Seconds(2.5f);
+        s.Tap("Canvas/NewSkinPopup/Panel/Decline", settle: 1f);
+        Shot(s, "menu-12-meter-after-new-cat");
+    }
+
+    [Fact]
     public void Win_panel_with_the_skin_meter()
     {
         if (string.IsNullOrEmpty(Folder)) return;

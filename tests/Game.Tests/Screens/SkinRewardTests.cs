@@ -145,6 +145,33 @@ public sealed class SkinRewardTests
         Assert.False(ui._groupNewSkin.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Claim")]
+    [InlineData("Decline")]
+    public void Once_the_popup_closes_the_meter_starts_over_beside_the_next_cat(string button)
+    {
+        using var s = new ScreenSession(ads: true);
+        PlayerPrefs.SetString(RewardKey, "0_6");
+        PlayerPrefs.SetInt(CountKey, 9);
+        var ui = s.OpenRewardScreen();
+        s.Seconds(1f); // the ad network fills its first ads
+        ui.StartRoutine(ui.IESkinProgress());
+        s.Seconds(1.6f);
+        Assert.Equal("100%", ui._currentSkinProcessTxt!.Value);
+        Assert.Equal("cat_6_Y", PreviewIn(ui._skinPosition).Skeleton.SkinName);
+
+        s.Tap("Canvas/NewSkinPopup/Panel/" + button, settle: 0.1f);
+        if (button == "Claim") s.CloseAd();
+        s.Seconds(0.6f);
+        Assert.False(ui._groupNewSkin!.ActiveSelf);
+        Assert.Equal("0%", ui._currentSkinProcessTxt.Value);
+        Assert.Equal(0f, ui._fillSkinProcess!.FillAmount);
+        int next = Offered();
+        if (button == "Claim") Assert.NotEqual(6, next); // the cat just won is never offered again
+        Assert.Equal(1, ui._skinPosition!.ChildCount);
+        Assert.Equal("cat_" + next + "_Y", PreviewIn(ui._skinPosition).Skeleton.SkinName);
+    }
+
     [Fact]
     public void Declining_closes_the_popup_and_the_cat_can_be_offered_again()
     {

@@ -54,14 +54,53 @@ public static class ScreenSleepGuard
         _holder = null;
     }
 
-    static void Hold(string program, params string[] args)
+    static void Hold(string program, params string[] args) => Hold(program, 150, args);
+
+    /// <summary>
+    /// Starts the helper that holds the screen awake. Its output is ours to read, never the
+    /// player's terminal: a refusal ("Failed to connect to bus") goes into the log's warning.
+    /// Returns whether the helper is still holding after <paramref name="settleMs"/>.
+    /// </summary>
+    internal static bool Hold(string program, int settleMs, params string[] args)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, CreateNoWindow = true, RedirectStandardOutput = false };
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var a in args) start.ArgumentList.Add(a);
-        _holder = Process.Start(start);
+        var said = new System.Text.StringBuilder();
+        void Collect(object? _, DataReceivedEventArgs e)
+        {
+            if (string.IsNullOrWhiteSpace(e.Data)) return;
+            lock (said)
+            {
+                if (said.Length > 0) said.Append(' ');
+                if (said.Length < 400) said.Append(e.Data.Trim());
+            }
+        }
+        var holder = Process.Start(start);
+        if (holder != null)
+        {
+            holder.OutputDataReceived += Collect;
+            holder.ErrorDataReceived += Collect;
+            holder.BeginOutputReadLine();
+            holder.BeginErrorReadLine();
+        }
+        _holder = holder;
         // a helper that is refused (no session manager, no permission) ends at once
-        if (_holder == null || _holder.WaitForExit(150))
-            Log.Warning("ScreenSleepGuard: " + program + " could not hold the screen awake; it may dim during play");
+        if (holder == null || holder.WaitForExit(settleMs))
+        {
+            holder?.WaitForExit(); // lets the output readers finish
+            string why;
+            lock (said) why = said.Length > 0 ? " (" + said + ")" : "";
+            Log.Warning("ScreenSleepGuard: " + program + " could not hold the screen awake" + why + "; it may dim during play");
+            return false;
+        }
+        return true;
     }
 
     const uint EsContinuous = 0x80000000, EsDisplayRequired = 0x00000002, EsSystemRequired = 0x00000001;

@@ -179,7 +179,11 @@ public sealed partial class UxoCoreManager : SingletonMonoDontDestroy<UxoCoreMan
         }
         else
         {
-            Log.Info(string.Format(CultureInfo.CurrentCulture, "Uxo UxoCoreManager AsyncDownloadUxoConfig online realtimeSinceStartup:{0}", Seconds));
+            // nothing was downloaded when no address is set or the download failed: the app's own default text is used
+            bool downloaded = EffectiveConfigUrl.Length > 0 && !(textConfigDefault != null && text == textConfigDefault.Text);
+            Log.Info(string.Format(CultureInfo.CurrentCulture, downloaded
+                ? "Uxo UxoCoreManager AsyncDownloadUxoConfig online realtimeSinceStartup:{0}"
+                : "Uxo UxoCoreManager AsyncDownloadUxoConfig default configuration (nothing downloaded) realtimeSinceStartup:{0}", Seconds));
             UxoConfigData? parsed;
             try
             {

@@ -19,7 +19,21 @@ public sealed class DynamicPoolManager : Behaviour
     protected override void Start()
     {
         if (_spawnTemplate == null) Log.Warning("spawner '" + Name + "' has nothing to send out");
-        Spawn();
+        var first = Spawn();
+        Prewarm(first);
+    }
+
+    /// <summary>
+    /// Makes, at start-up, the instances that will be out at the same time, so a walk never waits
+    /// on a new one: as many as fit into one object's lifetime, when objects go back to the pool.
+    /// </summary>
+    void Prewarm(SceneObject? first)
+    {
+        var sent = first?.GetComponent<DynamicController>();
+        if (sent == null || sent._isNotDestroy || !(_intervalSpawn > 0f)) return;
+        int alive = (int)MathF.Ceiling(sent._duration / _intervalSpawn) + 1;
+        var pool = ObjectPool.GetPool(_spawnTemplate!);
+        pool.Prewarm(pool.CountInactive + Math.Min(alive, 64));
     }
 
     protected override void FixedUpdate()
@@ -28,13 +42,14 @@ public sealed class DynamicPoolManager : Behaviour
         if (_elapsedTime >= _intervalSpawn) Spawn();
     }
 
-    void Spawn()
+    SceneObject? Spawn()
     {
-        if (_spawnTemplate == null) return;
+        if (_spawnTemplate == null) return null;
         var instance = ObjectPool.Spawn(_spawnTemplate);
         instance.SetActive(true);
         _elapsedTime = _intervalSpawn - _elapsedTime;
         instance.Transform.Position = Transform.Position;
         SpawnCount++;
+        return instance;
     }
 }
