@@ -30,6 +30,9 @@ public static class RaylibKeys
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.Minus => KeyboardKey.Minus,
         Key.Equal => KeyboardKey.Equal,
+        Key.Delete => KeyboardKey.Delete,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.RightControl => KeyboardKey.RightControl,
         _ => KeyboardKey.Null,
     };
 

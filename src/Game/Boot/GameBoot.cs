@@ -1,4 +1,5 @@
 using GottaGo.Engine;
+using GottaGo.Editor;
 using GottaGo.Engine.RaylibBackend;
 
 namespace GottaGo.Boot;
@@ -53,9 +54,15 @@ public static class GameBoot
     }
 
     /// <summary>Plays every level's hint of both modes through the real game, headlessly.</summary>
-    static int Validate(TextWriter stdout)
+    static int Validate(TextWriter stdout, string? levelFile)
     {
         Log.ConsoleOutput = false;
+        if (levelFile != null)
+        {
+            var report = LevelValidator.ValidateFile(Application.ContentPath, levelFile);
+            stdout.WriteLine(LevelValidator.Line(report));
+            return report.Result == LevelValidator.Result.Won ? ExitOk : ExitFailure;
+        }
         var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
         var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
         stdout.WriteLine("draw mode: " + LevelValidator.Summary(draw));
@@ -81,13 +88,13 @@ public static class GameBoot
 
     static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        if (options.ValidateLevels) return Validate(Console.Out);
+        if (options.ValidateLevels) return Validate(Console.Out, options.LevelFile);
         if (options.ValidateContent) return ValidateContent(Console.Out);
         if (options.Replay != null) return ReplayRun.Play(options, stdout, stderr);
         bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
         string scene = GameRun.FirstScene(options);
         if (CheckScene(scene, stderr) is int bad) return bad;
-        if (options.Level is int wanted)
+        if (options.Level is int wanted && !options.Editor)
         {
             // the range is whatever the content holds, so new levels need no change here
             string kind = rope ? "rope" : "draw";
@@ -149,6 +156,12 @@ public static class GameBoot
                 Log.Info("Screenshot saved: " + path);
             }
         }
+        catch (LevelFileException e)
+        {
+            stderr.WriteLine("GottaGo: " + e.Message);
+            Log.Error(e.Message);
+            return ExitFailure;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "GottaGo stopped on an unexpected error");
@@ -185,7 +198,7 @@ public static class GameBoot
     };
 
     internal static int? CheckScene(string scene, TextWriter stderr) =>
-        GameScenes.IsKnown(scene) ? null
+        GameScenes.IsKnown(scene) || scene == EditorScene.Name ? null
             : UsageError(stderr, "there is no scene '" + scene + "'; known scenes: " + string.Join(", ", GameScenes.Known));
 
     /// <summary>The data folder, made if missing; null (and a message) when it cannot be used.</summary>

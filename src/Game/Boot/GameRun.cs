@@ -1,3 +1,5 @@
+using GottaGo.Editor;
+
 namespace GottaGo.Boot;
 
 /// <summary>
@@ -20,7 +22,9 @@ public static class GameRun
 
     /// <summary>The first scene <paramref name="options"/> asks for.</summary>
     public static string FirstScene(LaunchOptions options) =>
-        options.Scene ?? (options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
+        options.Scene ?? (options.Editor ? EditorScene.Name
+            : options.LevelFile != null ? "Gameplay"
+            : options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
 
     /// <summary>Sets the run up in <paramref name="host"/> (its frame tap attached already) and loads the first scene.</summary>
     public static void Start(GameHost host, LaunchOptions options, ReplayHeader header)
@@ -30,9 +34,23 @@ public static class GameRun
         var start = header.StartTime;
         FrameworkClock.Use(() => start.AddSeconds(Time.RealtimeSinceStartupDouble));
         options.ApplyAdSettings();
+        // the editor is a workbench: no banner over its palette, no ads between play-tests
+        if (options.Editor) AdNetworkSettings.Enabled = false;
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
-        if (options.Level is int level)
+        if (options.Editor)
+        {
+            EditorLaunch.RegisterScenes();
+            bool rope = options.Mode == GameConstants.GAMEPLAY_MODE_ROPE;
+            EditorSession.Current = EditorLaunch.CreateSession(options.EditorFile, options.Level, rope, options.SaveToContent);
+        }
+        else if (options.LevelFile != null)
+        {
+            GameplayManager.OverrideLevel = EditorLaunch.LoadLevelFile(options.LevelFile);
+            // playing a file moves no level number on: progress stays where it was
+            LevelProgress.StartPractice(Math.Max(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1)));
+        }
+        else if (options.Level is int level)
         {
             GameConstants.GAMEPLAY_MODE = options.Mode;
             LevelProgress.StartPractice(level, options.Mode);

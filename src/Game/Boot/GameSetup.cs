@@ -14,6 +14,8 @@ public static class GameSetup
         AssetManager.ResetForRun();
         LevelProgress.Reset();
         GameplayManager.OverrideLevelPath = null;
+        GameplayManager.OverrideLevel = null;
+        UIManager.ResultsHeld = false;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));
         Resources.RegisterAssetLoader(AudioClip.Load);

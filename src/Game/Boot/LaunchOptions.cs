@@ -18,7 +18,10 @@ public sealed class LaunchOptions
           --scene NAME         start in the scene NAME
           --headless           run the same loop without a window (needs --frames)
           --level N            play level N (stored progress is left alone)
-          --mode draw|rope     which mode --level plays (default draw)
+          --mode draw|rope     which mode --level or --editor uses (default draw)
+          --level-file FILE    play the level in FILE (a level saved by the editor)
+          --editor [FILE]      open the level editor on a new level, on FILE, or on --level N
+          --save-to-content    the editor saves into the game's own content folder (next free number)
           --validate-levels    play every level's hint (both modes) headlessly and report; exit 1 if any fails
           --validate-content   load every content file and report each failure by file and JSON path; exit 1 if any fails
           --ads on|off         show ads from the local ad network, or none at all (default on)
@@ -41,6 +44,10 @@ public sealed class LaunchOptions
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public int? Level { get; private set; }
+    public string? LevelFile { get; private set; }
+    public bool Editor { get; private set; }
+    public string? EditorFile { get; private set; }
+    public bool SaveToContent { get; private set; }
     /// <summary>The mode <see cref="Level"/> plays: <see cref="GameConstants.GAMEPLAY_MODE_NORMAL"/> or <see cref="GameConstants.GAMEPLAY_MODE_ROPE"/>.</summary>
     public int Mode { get; private set; } = GameConstants.GAMEPLAY_MODE_NORMAL;
     bool _modeGiven;
@@ -121,6 +128,18 @@ public sealed class LaunchOptions
                         o._modeGiven = true;
                         break;
                     }
+                case "--level-file":
+                    o.LevelFile = NonEmpty(name, Value(args, ref i, name, inline));
+                    break;
+                case "--editor":
+                    o.Editor = true;
+                    if (inline != null) o.EditorFile = NonEmpty(name, inline);
+                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.EditorFile = args[++i];
+                    break;
+                case "--save-to-content":
+                    Flag(name, inline);
+                    o.SaveToContent = true;
+                    break;
                 case "--validate-levels":
                     Flag(name, inline);
                     o.ValidateLevels = true;
@@ -185,8 +204,18 @@ public sealed class LaunchOptions
         }
 
         if (o.Help) return o;
-        if (o._modeGiven && o.Level == null)
-            throw new UsageException("--mode picks the mode of --level N; give --level too");
+        if (o._modeGiven && o.Level == null && !o.Editor)
+            throw new UsageException("--mode picks the mode of --level N or --editor; give one of them too");
+        if (o.SaveToContent && !o.Editor)
+            throw new UsageException("--save-to-content is an editor option; give --editor too");
+        if (o.Editor && o.EditorFile != null && o.Level != null)
+            throw new UsageException("--editor opens either FILE or --level N, not both");
+        if (o.LevelFile != null && o.Level != null)
+            throw new UsageException("--level-file and --level both pick the level; give one");
+        if (o.LevelFile != null && o.Editor)
+            throw new UsageException("--level-file plays a level; to edit it give --editor FILE");
+        if (o.Editor && (o.ValidateLevels || o.ValidateContent || o.Replay != null || o.PlayHint))
+            throw new UsageException("--editor opens the editor window; it does not go with the validation, replay or hint options");
         if (o.RecordData && o.Record == null)
             throw new UsageException("--record-data keeps the data folder inside a recording; give --record FILE too");
         if (o.Replay != null)
@@ -213,7 +242,8 @@ public sealed class LaunchOptions
 
     static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
         or "--level" or "--mode" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
-        or "--config-url" or "--ip-url" or "--record" or "--record-data" or "--replay" or "--play-hint";
+        or "--config-url" or "--ip-url" or "--record" or "--record-data" or "--replay" or "--play-hint"
+        or "--level-file" or "--editor" or "--save-to-content";
 
     /// <summary>
     /// The options that shape a run, as arguments: what a recording keeps so its replay plays the

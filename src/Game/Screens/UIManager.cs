@@ -71,8 +71,12 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
             coinText.Value = DataManager.Instance.coin.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>While true the outcome shows no result panel: the editor's play-test shows its own.</summary>
+    public static bool ResultsHeld { get; set; }
+
     public void FinishGame(bool isWin)
     {
+        if (ResultsHeld) return;
         var transition = TransitionScene.Instance;
         if (!transition.IsAlive())
         {

@@ -62,6 +62,14 @@ public sealed class HeadlessSession : IDisposable
         OpenGameplay();
     }
 
+    /// <summary>Opens the draw-mode scene on a level made elsewhere (a level file, the editor's level).</summary>
+    public void StartLevel(Template level)
+    {
+        GameplayManager.OverrideLevelPath = null;
+        GameplayManager.OverrideLevel = level;
+        OpenGameplay();
+    }
+
     public Vector2 ToScreen(Vector3 world)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
@@ -128,6 +136,7 @@ public sealed class HeadlessSession : IDisposable
     {
         LevelProgress.Reset();
         GameplayManager.OverrideLevelPath = null;
+        GameplayManager.OverrideLevel = null;
         Host.Dispose();
         if (Application.ContentPath != _previousContent)
         {

@@ -20,29 +20,38 @@ public static class LevelLayout
     const float BarMinWidth = 0.8f, BarMaxHeight = 0.3f;
 
     /// <summary>A named rectangle in world units.</summary>
-    public readonly record struct Area(string Name, RectF Rect, bool IsObstacle = false);
+    public readonly record struct Area(string Name, RectF Rect, bool IsObstacle = false, SceneObject? Owner = null);
+
+    /// <summary>One layout fault: what it is about (none for the hint) and what is wrong.</summary>
+    public readonly record struct Fault(SceneObject? Piece, string Message);
 
     /// <summary>Every layout fault of the loaded level, one line each; empty when it is clean.</summary>
     public static List<string> Problems(SceneObject level)
     {
-        var problems = new List<string>();
         var camera = Camera.Main;
-        if (camera == null)
-        {
-            problems.Add("the gameplay scene has no camera");
-            return problems;
-        }
-        var covers = CoveredAreas(camera);
-        var view = ToWorld(camera, new RectF(0, 0, Screen.Width, Screen.Height));
+        if (camera == null) return ["the gameplay scene has no camera"];
+        return Faults(level, CoveredAreas(camera), ViewOf(camera)).ConvertAll(f => f.Message);
+    }
+
+    /// <summary>The world rectangle <paramref name="camera"/> shows on the whole screen.</summary>
+    public static RectF ViewOf(Camera camera) => ToWorld(camera, new RectF(0, 0, Screen.Width, Screen.Height));
+
+    /// <summary>
+    /// The faults of <paramref name="level"/> against interface pieces and a view measured
+    /// elsewhere (the editor measures the gameplay screen once and checks every edit against it).
+    /// </summary>
+    public static List<Fault> Faults(SceneObject level, List<Area> covers, RectF view)
+    {
+        var problems = new List<Fault>();
         foreach (var piece in TouchedPieces(level))
         {
             var r = piece.Rect;
             if (Leaves(piece, view))
-                problems.Add(piece.Name + " " + Describe(r) + " leaves the playable area " + Describe(SafeArea)
-                    + (piece.IsObstacle ? " without closing the side up to the view's edge" : ""));
+                problems.Add(new(piece.Owner, piece.Name + " " + Describe(r) + " leaves the playable area " + Describe(SafeArea)
+                    + (piece.IsObstacle ? " without closing the side up to the view's edge" : "")));
             foreach (var cover in covers)
                 if (Overlap(r, cover.Rect))
-                    problems.Add(piece.Name + " " + Describe(r) + " is under " + cover.Name + " " + Describe(cover.Rect));
+                    problems.Add(new(piece.Owner, piece.Name + " " + Describe(r) + " is under " + cover.Name + " " + Describe(cover.Rect)));
         }
         // the hint shows the player what to draw: every point of it must be somewhere a finger can draw
         var hint = level.GetComponentInChildren<Hint>(true);
@@ -57,7 +66,7 @@ public static class LevelLayout
                     string? where = !SafeArea.Contains(new Vector2(p.X, p.Y)) ? "off the playable area"
                         : covers.Find(c => Overlap(Inflate(dot, 0.05f), c.Rect)) is { Name: not null } c ? "under " + c.Name : null;
                     if (where == null) continue;
-                    problems.Add(FormattableString.Invariant($"hint {line.Name} point {i} ({p.X:0.##}, {p.Y:0.##}) is {where}"));
+                    problems.Add(new(null, FormattableString.Invariant($"hint {line.Name} point {i} ({p.X:0.##}, {p.Y:0.##}) is {where}")));
                     break;
                 }
             }
@@ -111,18 +120,18 @@ public static class LevelLayout
             var bounds = ColliderBounds(c.SceneObject);
             var feet = c._render != null ? c._render.Position : c.Transform.Position;
             var picture = new RectF(feet.X - CharacterPicture.X / 2, feet.Y, CharacterPicture.X, CharacterPicture.Y);
-            pieces.Add(new Area("character " + c.Name, Union(bounds, picture)));
+            pieces.Add(new Area("character " + c.Name, Union(bounds, picture), Owner: c.SceneObject));
         }
         foreach (var t in level.GetComponentsInChildren<ToiletController>())
         {
             var r = ColliderBounds(t.SceneObject);
             if (t.body != null) r = Union(r, t.body.Bounds);
-            pieces.Add(new Area("goal " + t.Name, r));
+            pieces.Add(new Area("goal " + t.Name, r, Owner: t.SceneObject));
         }
         int blockLayer = LayerMask.NameToLayer("IgnorgeDraw");
         foreach (var col in level.GetComponentsInChildren<Collider2D>())
             if (col.SceneObject.Layer == blockLayer && !col.CompareTag("Collision"))
-                pieces.Add(new Area("obstacle " + col.Name, col.Bounds, IsObstacle: true));
+                pieces.Add(new Area("obstacle " + col.Name, col.Bounds, IsObstacle: true, Owner: col.SceneObject));
         return pieces;
     }
 

@@ -37,6 +37,9 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>The session of the current play; every play gets a fresh one (see <see cref="Open"/>).</summary>
     public HeadlessSession Session => _session ?? throw new InvalidOperationException("no level is open");
 
+    /// <summary>When set, every play opens this level (a level file) instead of a numbered one.</summary>
+    public Template? LevelTemplate { get; init; }
+
     public enum Outcome { Won, Lost, Refused, Timeout }
 
     public sealed record Play(Outcome Outcome, string Detail, float? Margin, string MarginDetail, float WalkStart)
@@ -54,7 +57,8 @@ public sealed class LevelPlayer : IDisposable
         _session = null;
         _session = new HeadlessSession(_dataDir, _contentPath);
         Rng.Seed(Seed);
-        Session.StartPractice(level);
+        if (LevelTemplate != null) Session.StartLevel(LevelTemplate);
+        else Session.StartPractice(level);
         var manager = GameplayManager.Instance;
         return manager.IsAlive() && manager.LevelObject.IsAlive() ? manager.LevelObject : null;
     }

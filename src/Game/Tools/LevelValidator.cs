@@ -75,11 +75,28 @@ public static class LevelValidator
         return max;
     }
 
-    public static LevelReport ValidateLevel(string contentPath, int level)
+    public static LevelReport ValidateLevel(string contentPath, int level) => Validate(contentPath, level, null);
+
+    /// <summary>Checks a level file from anywhere (a player's level, the editor's save) as a numbered level is checked; it reports as level 0.</summary>
+    public static LevelReport ValidateFile(string contentPath, string file)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new LevelReport(0, Result.Error, "cannot read " + file + ": " + e.Message);
+        }
+        return Validate(contentPath, 0, text, Path.GetFileName(file));
+    }
+
+    static LevelReport Validate(string contentPath, int level, string? text, string name = "")
     {
         try
         {
-            using var player = new LevelPlayer(contentPath);
+            using var player = new LevelPlayer(contentPath) { LevelTemplate = text == null ? null : Template.FromJson(text, name) };
             return Check(player, level);
         }
         catch (ContentException e)

@@ -46,6 +46,9 @@ public sealed class GameBootTests : IDisposable
     [InlineData("Gameplay", "--level", "2")]
     [InlineData("GameplayRope", "--level", "2", "--mode", "rope")]
     [InlineData("Boot", "--scene", "Boot")]
+    [InlineData("Editor", "--editor")]
+    [InlineData("Editor", "--editor", "--level", "16")]
+    [InlineData("Editor", "--editor", "--mode", "rope", "--level", "3")]
     public void Scene_and_level_options_skip_the_loading_scene(string scene, params string[] options)
     {
         var (code, _, stderr) = Run(["--headless", "--frames", "3", "--data-dir", _dataDir, .. options]);
@@ -57,7 +60,10 @@ public sealed class GameBootTests : IDisposable
     [InlineData("unknown option '--windowed'", "--windowed")]
     [InlineData("there is no scene 'Nowhere'; known scenes: Boot", "--headless", "--frames", "1", "--scene", "Nowhere")]
     [InlineData("--mode takes draw or rope, not 'maze'", "--level", "1", "--mode", "maze")]
-    [InlineData("--mode picks the mode of --level N; give --level too", "--mode", "rope")]
+    [InlineData("--mode picks the mode of --level N or --editor; give one of them too", "--mode", "rope")]
+    [InlineData("--save-to-content is an editor option; give --editor too", "--save-to-content")]
+    [InlineData("--level-file and --level both pick the level; give one", "--level-file", "a.json", "--level", "2")]
+    [InlineData("--editor opens either FILE or --level N, not both", "--editor", "a.json", "--level", "2")]
     [InlineData("there is no rope level 36; rope levels go from 1 to 35", "--headless", "--frames", "1", "--level", "36", "--mode", "rope")]
     public void A_bad_command_line_exits_64_with_a_message_on_stderr(string message, params string[] args)
     {
@@ -66,6 +72,18 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains(message, stderr);
         Assert.Contains("--help", stderr);
         Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void The_editor_on_a_broken_level_file_says_why_and_exits_1()
+    {
+        var file = Path.Combine(_dataDir, "broken.json");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(file, "{\"children\": [{\"template\": \"Prefabs/Nothing\"}]}");
+        var (code, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", _dataDir, "--editor", file);
+        Assert.Equal(GameBoot.ExitFailure, code);
+        Assert.Contains("the editor cannot open the level", stderr);
+        Assert.Contains("Prefabs/Nothing", stderr);
     }
 
     [Fact]

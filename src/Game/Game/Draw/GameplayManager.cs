@@ -36,6 +36,9 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     /// <summary>When set, the next manager plays this template path instead of a numbered level (tests and tools).</summary>
     public static string? OverrideLevelPath { get; set; }
 
+    /// <summary>When set, the next manager plays this level (the editor's play-test, a level file); it wins over <see cref="OverrideLevelPath"/>.</summary>
+    public static Template? OverrideLevel { get; set; }
+
     /// <summary>The first level the random replay past the end may pick.</summary>
     public const int RandomLevelFloor = 20;
 
@@ -55,6 +58,12 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 
     void LoadLevel()
     {
+        if (OverrideLevel != null)
+        {
+            LoadedLevelNumber = 0;
+            LevelObject = OverrideLevel.Instantiate();
+            return;
+        }
         if (OverrideLevelPath != null)
         {
             CreateLevel(OverrideLevelPath, 0);

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace GottaGo.Editor;
+
+/// <summary>
+/// The editor's play-test: the real gameplay scene with the edited level, played by the author
+/// with the game's own rules. It remembers the strokes in the order they were accepted; a win
+/// makes them the level's hint. Esc goes back to the editor as it was, R plays again.
+/// </summary>
+public sealed class EditorPlayTest : Behaviour
+{
+    public const string SceneName = "EditorPlayTest";
+
+    /// <summary>Hint strokes keep a point every this many units (and both ends exactly).</summary>
+    public const float HintSpacing = 0.3f;
+
+    EditorSession _session = null!;
+    readonly List<CharacterController> _order = new();
+    readonly List<Vector2[]> _strokes = new();
+    Text _banner = null!;
+    Image _bannerBack = null!;
+    bool _done;
+
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
+    /// <summary>Opens the play-test of the session's level.</summary>
+    public static void Open(EditorSession session)
+    {
+        session.Playing = true;
+        GameplayManager.OverrideLevel = Template.FromJson(session.Document.ToJson("PlayTest"), "the edited level");
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        SceneManager.LoadScene(SceneName);
+    }
+
+    static void Build(Scene scene)
+    {
+        var gameplay = ContentScenes.Load("Gameplay") ?? throw new ContentException("Scenes/Gameplay.json", "$", "the gameplay scene is missing");
+        gameplay.Build();
+        new SceneObject("PlayTest").AddComponent<EditorPlayTest>()._session =
+            EditorSession.Current ?? throw new InvalidOperationException("a play-test needs the editor's level");
+    }
+
+    protected override void Awake() => UIManager.ResultsHeld = true;
+
+    protected override void Start()
+    {
+        // the game's own buttons stay in view (they cover the level in play) but take no clicks
+        // or keys here: Esc and R belong to the play-test
+        foreach (var shortcut in SceneObject.FindObjectsOfType<ButtonShortcut>()) shortcut.Enabled = false;
+        foreach (var button in SceneObject.FindObjectsOfType<Button>()) button.Interactable = false;
+        var canvas = UiFactory.Canvas("PlayTestCanvas", 20);
+        _bannerBack = UiFactory.Panel(canvas.RectTransform, "Banner", EditorLook.Ink.WithAlpha(0.88f), 28, 0);
+        _bannerBack.RaycastTarget = false;
+        _bannerBack.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -196), new Vector2(0.5f, 1));
+        _banner = UiFactory.Text(_bannerBack.RectTransform, "Text", "PLAY-TEST · draw each cat's way · R again · Esc back to the editor", 30, Color.White, bold: true);
+        _banner.RectTransform!.Stretch(20, 0, 20, 0);
+        _banner.BestFit = true;
+        _banner.BestFitMinSize = 20;
+    }
+
+    protected override void OnDestroy() => UIManager.ResultsHeld = false;
+
+    protected override void Update()
+    {
+        if (Input.ConsumeKeyDown(Key.Escape)) { Back(); return; }
+        if (Input.GetKeyDown(Key.R)) { Open(_session); return; }
+        var manager = GameplayManager.Instance;
+        if (!manager.IsAlive()) return;
+        foreach (var c in manager.Characters)
+            if (c.IsPath() && !_order.Contains(c))
+            {
+                _order.Add(c);
+                _strokes.Add(Simplify(c.Path!.Positions));
+            }
+        if (_done || manager.Outcome is not bool won) return;
+        _done = true;
+        if (won) Won(manager);
+        else
+        {
+            _banner.Value = "LOST · R to try again · Esc back to the editor";
+            _bannerBack.Color = EditorLook.Fault.WithAlpha(0.92f);
+        }
+    }
+
+    void Won(GameplayManager manager)
+    {
+        var doc = _session.Document;
+        doc.Hint.Clear();
+        for (int i = 0; i < _order.Count; i++) doc.Hint.Add(new LevelDocument.HintStroke(_order[i].CharacterId == 0 ? 0 : 1, _strokes[i]));
+        _session.WonLayout = doc.LayoutText();
+        _session.Notice = "Won! Your strokes are the hint now. Ctrl+S saves the level.";
+        _session.NoticeIsError = false;
+        _banner.Value = "WON · your strokes are the hint · Esc back to the editor";
+        _bannerBack.Color = EditorLook.Green.WithAlpha(0.94f);
+    }
+
+    /// <summary>The stroke as a hint: a point every <see cref="HintSpacing"/> units, its two ends exactly where the finger pressed and lifted.</summary>
+    public static Vector2[] Simplify(ReadOnlySpan<Vector3> points)
+    {
+        var result = new List<Vector2>();
+        if (points.Length == 0) return [];
+        var last = new Vector2(points[0].X, points[0].Y);
+        result.Add(last);
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            var p = new Vector2(points[i].X, points[i].Y);
+            if (Vector2.Distance(p, last) < HintSpacing) continue;
+            result.Add(p);
+            last = p;
+        }
+        var end = new Vector2(points[^1].X, points[^1].Y);
+        if (points.Length > 1) result.Add(end);
+        return result.ToArray();
+    }
+
+    void Back()
+    {
+        _session.Playing = false;
+        GameplayManager.OverrideLevel = null;
+        if (!_done) _session.Notice = null;
+        SceneManager.LoadScene(EditorScene.Name);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using GottaGo.Editor;
+
+namespace GottaGo.Game.Tests.Editor;
+
+/// <summary>
+/// The level editor played as its author uses it, through the real loop: pieces dragged from the
+/// palette with the scripted finger, keys for the shortcuts, the play-test drawn in the real
+/// gameplay scene, the save written to the data folder and checked by the level validator.
+/// </summary>
+public sealed class LevelEditorTests : IDisposable
+{
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gottago-editor-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> _checked = new();
+    HeadlessSession? _session;
+
+    public LevelEditorTests() => LevelSaver.Checker = text => { _checked.Add(text); return null; };
+
+    public void Dispose()
+    {
+        _session?.Dispose();
+        EditorSession.Current = null;
+        try { Directory.Delete(_dataDir, true); } catch (DirectoryNotFoundException) { } catch (IOException) { }
+    }
+
+    HeadlessSession Open(LevelDocument? document = null)
+    {
+        _session = new HeadlessSession(_dataDir);
+        EditorLaunch.RegisterScenes();
+        EditorSession.Current = new EditorSession(document ?? new LevelDocument(false), null, false);
+        SceneManager.LoadScene(EditorScene.Name);
+        _session.Frame(3);
+        return _session;
+    }
+
+    static LevelEditor Editor => SceneObject.FindFirstObjectOfType<LevelEditor>() ?? throw new InvalidOperationException("the editor is not open");
+
+    static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    /// <summary>Presses on a palette slot, drags into the level and lets go at <paramref name="world"/>.</summary>
+    void Place(string label, Vector2 world)
+    {
+        var s = _session!;
+        var slot = Editor.Panels.Slots.Find(x => x.Entry.Label == label);
+        Assert.NotNull(slot.Rect);
+        var from = Centre(slot.Rect.ScreenRect);
+        var to = s.ToScreen(new Vector3(world, 0));
+        s.Backend.PointerDown(from);
+        s.Frame();
+        for (int k = 1; k <= 10; k++)
+        {
+            s.Backend.PointerMove(Vector2.Lerp(from, to, k / 10f));
+            s.Frame();
+        }
+        s.Backend.PointerUp(to);
+        s.Frame();
+    }
+
+    /// <summary>Drags whatever is at <paramref name="from"/> to <paramref name="to"/> (world units).</summary>
+    void DragInLevel(Vector2 from, Vector2 to)
+    {
+        var s = _session!;
+        s.Draw([new Vector3(from, 0), new Vector3(to, 0)], pixelsPerFrame: 8f);
+    }
+
+    void Press(params Key[] keys)
+    {
+        var s = _session!;
+        foreach (var k in keys) s.Backend.KeyDown(k);
+        s.Frame();
+        foreach (var k in keys) s.Backend.KeyUp(k);
+        s.Frame();
+    }
+
+    void BuildTwoCatLevel()
+    {
+        Place("Blue cat", new Vector2(-3, -4));
+        Place("Pink cat", new Vector2(3, -4));
+        Place("Blue WC", new Vector2(-3, 4));
+        Place("Pink WC", new Vector2(3, 4));
+    }
+
+    /// <summary>Space, the author's two straight strokes, the walk and the win, then Esc back to the editor.</summary>
+    void WinPlayTest()
+    {
+        var s = _session!;
+        Press(Key.Space);
+        s.Frame(2);
+        Assert.NotNull(GameplayManager.Instance);
+        s.Draw([new Vector3(-3, -4, 0), new Vector3(-3.6f, 0, 0), new Vector3(-3, 4, 0)]);
+        s.Draw([new Vector3(3, -4, 0), new Vector3(3, 4, 0)]);
+        s.Seconds(8);
+        Assert.True(GameplayManager.Instance!.Outcome);
+        Press(Key.Escape);
+        s.Frame(2);
+    }
+
+    [Fact]
+    public void A_level_built_with_the_mouse_and_won_in_the_play_test_is_saved_and_passes_the_validator()
+    {
+        Open();
+        BuildTwoCatLevel();
+        var doc = Editor.Document;
+        Assert.Equal(4, doc.Pieces.Count);
+        Assert.Equal([new Vector2(-3, -4), new Vector2(3, -4), new Vector2(-3, 4), new Vector2(3, 4)], doc.Pieces.ConvertAll(p => p.Position));
+        Assert.Equal([0, 1, 0, 1], doc.Pieces.ConvertAll(p => p.ColourId));
+        Assert.Empty(Editor.Problems);
+
+        WinPlayTest();
+        Assert.True(EditorSession.Current!.IsWon);
+        Assert.Equal(2, Editor.Document.Hint.Count);
+        Assert.Equal(0, Editor.Document.Hint[0].ColourId);
+        Assert.Equal(1, Editor.Document.Hint[1].ColourId);
+
+        Press(Key.LeftControl, Key.S);
+        var saved = Path.Combine(_dataDir, LevelSaver.PlayerFolder, "level-1.json");
+        Assert.True(File.Exists(saved), Editor.StatusLine);
+        Assert.Single(_checked);
+        Assert.Equal(File.ReadAllText(saved), _checked[0]);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(saved)!, "*.tmp"));
+
+        _session!.Dispose();
+        _session = null;
+        var report = LevelValidator.ValidateFile(Application.ContentPath, saved);
+        Assert.True(report.Result == LevelValidator.Result.Won, LevelValidator.Line(report));
+        // the saved file opens in the editor again as the same level
+        var again = EditorLaunch.CreateSession(saved, null, false, false);
+        Assert.Equal(File.ReadAllText(saved), again.Document.ToJson("level-1"));
+    }
+
+    [Fact]
+    public void Saving_is_refused_before_a_win_and_after_a_change_that_followed_the_win()
+    {
+        Open();
+        BuildTwoCatLevel();
+        Press(Key.LeftControl, Key.S);
+        Assert.Contains("Win the level", Editor.StatusLine);
+
+        WinPlayTest();
+        // one step to the right with the arrow key changes the level: the win no longer counts
+        DragInLevel(new Vector2(-3, -4), new Vector2(-3, -4.1f));
+        Press(Key.Right);
+        Assert.False(EditorSession.Current!.IsWon);
+        Press(Key.LeftControl, Key.S);
+        Assert.Contains("changed after your win", Editor.StatusLine);
+        Assert.Empty(_checked);
+        Assert.False(Directory.Exists(Path.Combine(_dataDir, LevelSaver.PlayerFolder))
+            && Directory.GetFiles(Path.Combine(_dataDir, LevelSaver.PlayerFolder)).Length > 0);
+    }
+
+    [Fact]
+    public void Undo_and_redo_take_a_run_of_edits_back_to_the_same_file_bytes()
+    {
+        Open();
+        Place("Blue cat", new Vector2(-2, -4));
+        Place("Both WC", new Vector2(0, 4));
+        string start = Editor.Document.ToJson();
+
+        Place("Bee", new Vector2(-3, 0));                 // add
+        DragInLevel(new Vector2(-3, 0), new Vector2(-1.3f, 1.1f)); // move (snaps to 0.25)
+        Press(Key.C);                                      // nothing to colour on a bee
+        DragInLevel(new Vector2(-2, -4), new Vector2(-2, -4)); // select the cat
+        Press(Key.C);                                      // blue cat to pink
+        Press(Key.LeftControl, Key.D);                     // duplicate it
+        Place("Wood", new Vector2(2, 0));
+        Editor.Nudge(0, +1);                               // a wider wall
+        Press(Key.Delete);                                 // and gone again
+        string end = Editor.Document.ToJson();
+        Assert.NotEqual(start, end);
+        Assert.Contains(Editor.Document.Pieces, p => p.Kind == PieceKind.Bee && p.Position == new Vector2(-1.25f, 1));
+
+        var steps = 0;
+        while (EditorSession.Current!.History.CanUndo) { Press(Key.LeftControl, Key.Z); steps++; }
+        Assert.True(steps >= 8, "steps " + steps);
+        Assert.Equal(ToNew(start), Editor.Document.ToJson());
+        for (int i = 0; i < steps; i++) Press(Key.LeftControl, Key.Y);
+        Assert.Equal(end, Editor.Document.ToJson());
+    }
+
+    /// <summary>Undoing everything goes back to before the first placed piece too.</summary>
+    static string ToNew(string start) => new LevelDocument(false).ToJson();
+
+    public static TheoryData<string, string> HostileFiles => new()
+    {
+        { "{\"children\": [{\"template\": \"Prefabs/Rocket\"}]}", "Prefabs/Rocket" },
+        { "{\"children\": [{\"template\": \"Prefabs/Character\", \"overrides\": {\"position\": [1e30, 0]}}]}", "beyond" },
+        { "{\"children\": [{\"template\": \"Prefabs/Hazards/Bee\", \"overrides\": {\"children\": {\"Body\": {\"components\": {\"BeeController\": {\"_time\": -5}}}}}}]}", "outside" },
+        { "{\"children\": [" + string.Join(",", Enumerable.Repeat("{\"template\": \"Prefabs/Character\"}", 10_000)) + "]}", "10000 objects" },
+        { "{\"children\": [{\"template\": \"Prefabs/Toilet\", \"overrides\": {\"components\": {\"ToiletController\": {\"ToiletId\": 7}}}}]}", "ToiletId" },
+        { "not json at all", "not valid JSON" },
+        { "[1, 2, 3]", "does not hold a level" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_hostile_level_file_is_refused_with_a_message_that_says_why(string text, string expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "gottago-hostile-level-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, text);
+        try
+        {
+            var e = Assert.Throws<LevelFileException>(() => EditorLaunch.CreateSession(file, null, false, false));
+            Assert.Contains(expected, e.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
