@@ -2,9 +2,10 @@ namespace GottaGo.Engine.RaylibBackend;
 
 /// <summary>
 /// raylib samples a button once per poll, so a press and release that both arrive between two
-/// frames (a quick key stroke) leave its "down" state unchanged and the press is lost. For keys
-/// raylib keeps a trace — every press is queued — and this turns that trace back into a press:
-/// the key reads down for that one frame and up at the next, as if held for a frame.
+/// frames (a quick key stroke, a touchpad tap) leave its "down" state unchanged and the press
+/// is lost. A trace of it is kept — every key press is queued, and the backend polls the mouse
+/// button many times while a frame waits — and this turns that trace back into a press: the
+/// button reads down for that one frame and up at the next, as if held for a frame.
 /// </summary>
 public struct QuickPress
 {

@@ -30,6 +30,12 @@ public sealed class RaylibBackend : IPlatformBackend
     bool _f11Down, _f12Down;
     readonly QuickPress[] _quickKeys = new QuickPress[RaylibKeys.All.Length];
     readonly bool[] _keyTraces = new bool[RaylibKeys.All.Length];
+    QuickPress _quickClick;
+    bool _clickSeen;
+    Vector2 _clickSeenAt;
+    float _wheel;
+    int _targetFps = 60;
+    double _frameDue;
     double _lastTime;
     bool _firstFrame = true;
     bool _presentedSinceBegin = true;
@@ -54,7 +60,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not quit
         RedirectRaylibCaptures();
-        Raylib.SetTargetFPS(60);
+        // the frame rate is kept by WaitForNextFrame, which polls input while it waits
+        Raylib.SetTargetFPS(0);
         SizeForDisplay();
         _fit = MeasureFit();
         _lastTime = Raylib.GetTime();
@@ -141,6 +148,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // a frame that was not presented did not poll either
         if (!_presentedSinceBegin) Raylib.PollInputEvents();
         _presentedSinceBegin = false;
+        SampleInput();
 
         double now = Raylib.GetTime();
         float delta = _firstFrame ? 1f / 60f : (float)(now - _lastTime);
@@ -156,18 +164,22 @@ public sealed class RaylibBackend : IPlatformBackend
         input.KeysDown0 = 0;
         input.KeysDown1 = 0;
         var keys = RaylibKeys.All;
-        ReadKeyTraces(keys);
         for (int i = 1; i < keys.Length; i++)
             if (keys[i] != KeyboardKey.Null && _quickKeys[i].Update(Raylib.IsKeyDown(keys[i]), _keyTraces[i])) input.SetKey((Key)i, true);
+        Array.Clear(_keyTraces);
 
-        var mouse = Raylib.GetMousePosition() * FramebufferPerPoint();
+        // a click shorter than a frame was seen by one of the polls made while the last frame
+        // waited: it reads as held for this frame, where it was pressed
+        bool buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool button = _quickClick.Update(buttonDown, _clickSeen);
+        var mouse = (button && !buttonDown ? _clickSeenAt : Raylib.GetMousePosition()) * FramebufferPerPoint();
+        _clickSeen = false;
         var view = _fit.FramebufferToView(mouse);
         if (!focused) _finger.Release();
-        // a click pressed and released within one poll leaves no trace at all in raylib (no
-        // button state, no tap gesture), so unlike a key it cannot be recovered here
-        input.PointerDown = _finger.Update(focused && Raylib.IsMouseButtonDown(MouseButton.Left), view, _fit, out var finger);
+        input.PointerDown = _finger.Update(focused && button, view, _fit, out var finger);
         input.PointerPosition = finger;
-        input.Wheel = Raylib.GetMouseWheelMove();
+        input.Wheel = _wheel;
+        _wheel = 0;
 
         // from the keys as read above, so a quick tap of F11 or F12 counts too
         bool f11 = input.IsKeyDown(Key.F11), f12 = input.IsKeyDown(Key.F12);
@@ -183,10 +195,20 @@ public sealed class RaylibBackend : IPlatformBackend
         return delta;
     }
 
-    /// <summary>Marks the keys raylib queued as pressed since the last poll (each press is queued, however short).</summary>
-    void ReadKeyTraces(ReadOnlySpan<KeyboardKey> keys)
+    /// <summary>
+    /// Reads what one poll left behind before the next poll clears it: the keys raylib queued
+    /// as pressed (each press is queued, however short), whether the mouse button was down
+    /// (and where), and the wheel's turn.
+    /// </summary>
+    void SampleInput()
     {
-        Array.Clear(_keyTraces);
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) && !_clickSeen)
+        {
+            _clickSeen = true;
+            _clickSeenAt = Raylib.GetMousePosition();
+        }
+        _wheel += Raylib.GetMouseWheelMove();
+        var keys = RaylibKeys.All;
         for (int guard = 0; guard < 64; guard++)
         {
             var pressed = (KeyboardKey)Raylib.GetKeyPressed();
@@ -235,7 +257,31 @@ public sealed class RaylibBackend : IPlatformBackend
         return path;
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+    public void SetTargetFrameRate(int fps) => _targetFps = fps > 0 ? fps : 60;
+
+    /// <summary>
+    /// Waits out the rest of the frame in naps of about a millisecond, polling input after each:
+    /// raylib only knows whether a button is down at the moment of a poll, so a click pressed
+    /// and released between two frames (a touchpad tap) is caught by one of these polls. A click
+    /// that starts and ends within a single nap (under a millisecond, as some synthetic clicks
+    /// do) still leaves no trace in raylib at all.
+    /// </summary>
+    void WaitForNextFrame()
+    {
+        double period = 1.0 / _targetFps;
+        double now = Raylib.GetTime();
+        double due = _frameDue + period;
+        // after a long frame, count afresh instead of rushing to catch up
+        if (due < now - period) due = now;
+        while (due - now > 0.0005)
+        {
+            Thread.Sleep(due - now > 0.0015 ? 1 : 0);
+            Raylib.PollInputEvents();
+            SampleInput();
+            now = Raylib.GetTime();
+        }
+        _frameDue = due;
+    }
 
     // ---- drawing ----
 
@@ -251,6 +297,8 @@ public sealed class RaylibBackend : IPlatformBackend
             if (CaptureView(path)) Log.Info("Screenshot saved: " + path);
         }
         Raylib.EndDrawing();
+        SampleInput();
+        WaitForNextFrame();
         _presentedSinceBegin = true;
         _frame++;
         _textures.EndFrame(_frame);

@@ -73,6 +73,17 @@ public sealed class DrawSession : IDisposable
         Frames();
     }
 
+    /// <summary>Closes the full-screen ad on screen as soon as its close control allows, as a player would; false when none shows.</summary>
+    public bool CloseAd()
+    {
+        var network = AdNetwork.Current;
+        if (network.ShowingAd == null) return false;
+        for (int i = 0; i < 1200 && !network.CanCloseShowingAd; i++) Frames();
+        Assert.True(network.CloseShowingAd(), "the ad could not be closed");
+        Frames(2);
+        return true;
+    }
+
     /// <summary>Strokes in the scene that are not the level's hint or the block line.</summary>
     public int LooseStrokes() => SceneObject.FindObjectsOfType<LineRenderer>()
         .Count(l => l.SceneObject.Name.StartsWith("Line", StringComparison.Ordinal) && l.GetComponentInParent<Hint>() == null);

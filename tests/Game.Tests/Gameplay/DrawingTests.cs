@@ -87,7 +87,7 @@ public sealed class DrawingTests
         s.Frames();
         s.Backend.SetFocus(true);
         s.Frames(3);
-        CloseAnyAd(s); // the ad, or the app-open ad a return to the game may bring
+        s.CloseAd(); // the ad, or the app-open ad a return to the game may bring
 
         // a press on empty ground dragged onto the goal is no stroke at all
         s.Draw(new Vector3(-2.5f, -1f, 0), BlueGoal);
@@ -98,14 +98,6 @@ public sealed class DrawingTests
         // and the character can be drawn again
         s.Draw(Blue, BlueGoal);
         Assert.True(cat.IsPath(), how);
-    }
-
-    static void CloseAnyAd(DrawSession s)
-    {
-        if (AdNetwork.Current.ShowingAd == null) return;
-        for (int i = 0; i < 1200 && !AdNetwork.Current.CanCloseShowingAd; i++) s.Frames();
-        Assert.True(AdNetwork.Current.CloseShowingAd());
-        s.Frames(2);
     }
 
     [Fact]

@@ -31,11 +31,7 @@ public sealed class PracticeRunTests
 
         // replay keeps the level; skip moves on; neither touches the store
         UIManager.Instance!.OnReplayPress();
-        if (AdNetwork.Current.ShowingAd != null)
-        {
-            for (int i = 0; i < 1200 && !AdNetwork.Current.CanCloseShowingAd; i++) s.Frames();
-            AdNetwork.Current.CloseShowingAd();
-        }
+        s.CloseAd(); // the first interstitial may show at once
         s.Seconds(1.5f);
         Assert.Equal(4, s.Manager.LoadedLevelNumber);
         UIManager.Instance!.OnNextLevelPress();

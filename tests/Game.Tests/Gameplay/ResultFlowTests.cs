@@ -15,13 +15,7 @@ public sealed class ResultFlowTests
     }
 
     /// <summary>Closes whatever full-screen ad shows, as a player tapping its close button would.</summary>
-    static void CloseAd(DrawSession s)
-    {
-        var network = AdNetwork.Current;
-        for (int i = 0; i < 600 && !network.CanCloseShowingAd; i++) s.Frames();
-        Assert.True(network.CloseShowingAd());
-        s.Frames(2);
-    }
+    static void CloseAd(DrawSession s) => Assert.True(s.CloseAd(), "no ad showed");
 
     [Theory]
     [InlineData(false, 100f)]
