@@ -127,13 +127,19 @@ public static class LoopBenchmark
         long fileBytes = new FileInfo(file).Length;
         Console.WriteLine("with the recorder on (ring, --record file, a state digest every " + header.DigestInterval + " frames):");
         recording.Print("");
-        Console.WriteLine(string.Format(c, "  the mean moved by {0:+0.00;-0.00} us per frame against the run without (noise of a shared machine is larger); the file took {1:F1} bytes per frame",
-            recording.MeanMicroseconds - plain.MeanMicroseconds, (double)fileBytes / (frames + warmup)));
+        Console.WriteLine(string.Format(c, "  against the run without: median {0:+0.00;-0.00} us, mean {1:+0.00;-0.00} us per frame (a shared machine's noise is larger); the file took {2:F1} bytes per frame",
+            recording.MedianMicroseconds - plain.MedianMicroseconds, recording.MeanMicroseconds - plain.MeanMicroseconds, (double)fileBytes / (frames + warmup)));
 
         // the recorder by itself: what each frame pays for it
         var alone = RecorderAlone(dataDir, frames * 10);
         Console.WriteLine(string.Format(c, "  the recorder alone: {0:F3} us per frame (ring, file and digests), {1:F2} bytes per frame",
             alone.us, alone.bytesPerFrame));
+        long d0 = Stopwatch.GetTimestamp();
+        ulong sink = 0;
+        for (int i = 0; i < 10_000; i++) sink ^= GameDigest.Compute();
+        double digestUs = (Stopwatch.GetTimestamp() - d0) * 1e6 / Stopwatch.Frequency / 10_000;
+        if (sink == 1) Console.WriteLine(); // keeps the loop from being optimised away
+        Console.WriteLine(string.Format(c, "  one state digest here: {0:F3} us (taken once in {1} frames)", digestUs, header.DigestInterval));
 
         bool failed = false;
         if (plain.Allocated > 0) { Console.WriteLine("  FAIL: steady-state frames allocate (goal: 0 bytes per frame)"); failed = true; }
@@ -154,6 +160,7 @@ public static class LoopBenchmark
     {
         static double UsPerTick => 1e6 / Stopwatch.Frequency;
         public double MeanMicroseconds => Total * UsPerTick / Ticks.Length;
+        public double MedianMicroseconds => Ticks[Ticks.Length / 2] * UsPerTick;
 
         public void Print(string indent)
         {

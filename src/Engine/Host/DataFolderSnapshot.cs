@@ -53,17 +53,38 @@ public sealed class DataFolderSnapshot
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var rel in paths)
         {
-            byte[] bytes;
-            try { bytes = File.ReadAllBytes(Path.Combine(folder, rel)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; } // unreadable: the run cannot read it either
-            total += bytes.Length;
-            AddEntry(sha, rel, bytes);
-            files.Add(new ReplayDataFile(rel, bytes.Length, bytes));
+            try
+            {
+                using var stream = new FileStream(Path.Combine(folder, rel), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                long size = stream.Length;
+                total += size;
+                // a file too big to keep is hashed as it streams by
+                byte[]? bytes = keep && total <= MaxEmbeddedBytes ? new byte[size] : null;
+                AddEntryHead(sha, rel, size);
+                if (bytes != null)
+                {
+                    stream.ReadExactly(bytes);
+                    sha.AppendData(bytes);
+                }
+                else
+                {
+                    var chunk = new byte[81920];
+                    for (int n; (n = stream.Read(chunk)) > 0;) sha.AppendData(chunk, 0, n);
+                }
+                files.Add(new ReplayDataFile(rel, size, bytes));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue; // unreadable: the run cannot read it either
+            }
         }
         bool embed = keep && total <= MaxEmbeddedBytes;
         if (!embed) files = files.ConvertAll(f => f with { Bytes = null });
         return new DataFolderSnapshot(Convert.ToHexStringLower(sha.GetHashAndReset()), files, embed);
     }
+
+    /// <summary>A snapshot that stands for a folder that could not be read: it matches no folder.</summary>
+    public static DataFolderSnapshot Unreadable() => new("unreadable", [], false);
 
     /// <summary>The same snapshot with the hash and file list only.</summary>
     public DataFolderSnapshot WithoutBytes() =>
@@ -101,13 +122,12 @@ public sealed class DataFolderSnapshot
         return false;
     }
 
-    static void AddEntry(IncrementalHash sha, string rel, byte[] bytes)
+    static void AddEntryHead(IncrementalHash sha, string rel, long size)
     {
         sha.AppendData(Encoding.UTF8.GetBytes(rel));
         sha.AppendData([0]);
-        Span<byte> size = stackalloc byte[8];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(size, bytes.Length);
-        sha.AppendData(size);
-        sha.AppendData(bytes);
+        Span<byte> length = stackalloc byte[8];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(length, size);
+        sha.AppendData(length);
     }
 }

@@ -98,6 +98,7 @@ public sealed class FrameRecorder : IFrameTap, IDisposable
     /// </summary>
     public string? SaveAfterError()
     {
+        if (Interlocked.Exchange(ref _savedAfterError, 1) != 0) return null;
         ulong digest = SafeDigest();
         if (_file != null)
         {
@@ -107,6 +108,19 @@ public sealed class FrameRecorder : IFrameTap, IDisposable
             _file = null;
         }
         return SaveRing(ReplayEnding.Failed, digest);
+    }
+
+    int _savedAfterError;
+
+    /// <summary>
+    /// For an error that ends the process from another thread: writes the ring once, leaving the
+    /// --record file to the main thread that owns it. The last frame may be torn; a replay then
+    /// says where it stops matching.
+    /// </summary>
+    public string? SaveAfterErrorElsewhere()
+    {
+        if (Interlocked.Exchange(ref _savedAfterError, 1) != 0) return null;
+        return SaveRing(ReplayEnding.Failed, SafeDigest());
     }
 
     /// <summary>Writes the ring into replays/gottago-YYYYMMDD-HHMMSS.replay; null (and a log line) when it cannot.</summary>

@@ -133,6 +133,13 @@ public static class GameBoot
         using var recorder = new FrameRecorder(header, GameDigest.Take, dataDir);
         if (recordFile != null)
             recorder.RecordTo(recordFile, options.RecordData ? header : WithoutData(header));
+        // an error on another thread ends the process without passing the catch below
+        UnhandledExceptionEventHandler onCrash = (_, _) =>
+        {
+            string? saved = recorder.SaveAfterErrorElsewhere();
+            if (saved != null) Log.Info("A replay of the run up to the error was saved: " + saved);
+        };
+        AppDomain.CurrentDomain.UnhandledException += onCrash;
         try
         {
             using var host = new GameHost(backend, dataDir);
@@ -172,6 +179,7 @@ public static class GameBoot
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onCrash;
             GameRun.End();
         }
         Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");

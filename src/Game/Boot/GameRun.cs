@@ -17,8 +17,22 @@ public static class GameRun
         Seed = Random.Shared.Next(1, int.MaxValue),
         StartTime = DateTime.Now,
         Headless = headless,
-        Data = DataFolderSnapshot.Take(dataDir, keep: true),
+        Data = SnapshotOf(dataDir),
     };
+
+    static DataFolderSnapshot SnapshotOf(string dataDir)
+    {
+        try
+        {
+            return DataFolderSnapshot.Take(dataDir, keep: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the game plays on; only its replays lose their starting point
+            Log.Warning("The data folder could not be read for the run's replay (" + e.Message + "); replays of this run will not start from it.");
+            return DataFolderSnapshot.Unreadable();
+        }
+    }
 
     /// <summary>The first scene <paramref name="options"/> asks for.</summary>
     public static string FirstScene(LaunchOptions options) =>

@@ -68,6 +68,11 @@ public static class ReplayRun
                 header.Data.RestoreInto(target);
                 return null;
             }
+            if (header.Data.Hash == DataFolderSnapshot.Unreadable().Hash)
+            {
+                stderr.WriteLine("GottaGo: cannot replay: the recorded run could not read its data folder when it started, so its start is unknown.");
+                return GameBoot.ExitFailure;
+            }
             string source = Path.GetFullPath(dataDir ?? Application.DefaultDataPath());
             var found = DataFolderSnapshot.Take(source, keep: true);
             if (found.Hash != header.Data.Hash)
@@ -94,7 +99,8 @@ public static class ReplayRun
         Exception? failure = null;
         try
         {
-            using var host = new GameHost(backend, data) { RenderEnabled = !options.Headless };
+            // drawn even headless, as the recorded run was: a frame is the same frame either way
+            using var host = new GameHost(backend, data);
             using var signals = StopSignals.Install();
             host.FrameTap = player;
             try

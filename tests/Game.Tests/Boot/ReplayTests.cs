@@ -45,12 +45,12 @@ public sealed class ReplayTests : IDisposable
     /// <summary>The game started as the executable starts it, recorded, with a finger and keys of its own.</summary>
     sealed class RecordedRun : IDisposable
     {
-        public RecordedRun(string dataDir, string file, params string[] args)
+        public RecordedRun(string dataDir, string file, int ringFrames = FrameRecorder.RingFrames, params string[] args)
         {
             var options = LaunchOptions.Parse(args);
             var header = GameRun.NewHeader(options, dataDir, headless: true);
             Backend = new HeadlessBackend();
-            Recorder = new FrameRecorder(header, GameDigest.Take, dataDir);
+            Recorder = new FrameRecorder(header, GameDigest.Take, dataDir, ringFrames);
             Recorder.RecordTo(File.Create(file), header);
             Host = new GameHost(Backend, dataDir) { RenderEnabled = false, FrameTap = Recorder };
             GameRun.Start(Host, options, header);
@@ -292,5 +292,27 @@ public sealed class ReplayTests : IDisposable
         var (code, stdout, _) = Boot("--replay", saved, "--headless");
         Assert.Equal(GameBoot.ExitFailure, code);
         Assert.StartsWith("replay diverged at frame 100: the recorded run failed there and the replay did not", stdout);
+    }
+
+    [Fact]
+    public void A_snapshot_of_a_run_longer_than_the_ring_is_refused_and_names_the_frames_it_holds()
+    {
+        string saved;
+        using (var run = new RecordedRun(DataDir, File1, ringFrames: 100))
+        {
+            run.Frames(250);
+            saved = run.Recorder.SaveRing(ReplayEnding.Snapshot, GameDigest.Compute())!;
+        }
+        var ring = Recording.Load(saved);
+        Assert.Equal((151, 250, 100), (ring.Header.FirstFrame, ring.LastFrame, ring.Frames.Count));
+        Assert.Equal([180, 240], ring.Digests.Keys.Order());
+
+        var (code, _, stderr) = Boot("--replay", saved, "--headless");
+        Assert.Equal(GameBoot.ExitFailure, code);
+        Assert.Contains("it holds only frames 151 to 250 of a longer run", stderr);
+        // the same run's --record file holds it all
+        var (whole, stdout, _) = Boot("--replay", File1, "--headless");
+        Assert.Equal(GameBoot.ExitOk, whole);
+        Assert.StartsWith("replay matched: 250 frames", stdout);
     }
 }
