@@ -320,7 +320,7 @@ public sealed class ReplayTests : IDisposable
     public void A_recording_whose_game_was_killed_is_refused_as_cut_off()
     {
         // the real game in a process of its own, recording flat out until it is killed
-        var info = new System.Diagnostics.ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new System.Diagnostics.ProcessStartInfo(GottaGo.PrefsHammer.ChildRun.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(typeof(GameBoot).Assembly.Location);
         foreach (var a in new[] { "--headless", "--frames", "100000000", "--record", File1, "--data-dir", DataDir }) info.ArgumentList.Add(a);
         using (var game = System.Diagnostics.Process.Start(info)!)
@@ -341,17 +341,5 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(GameBoot.ExitFailure, code);
         Assert.Equal("", stdout);
         Assert.Matches(@"cannot replay '.*': it ends after frame \d+ without its end record: the recording was cut off", stderr);
-    }
-
-    /// <summary>The dotnet executable running the tests, so the game runs on the same runtime.</summary>
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var root = Path.GetFullPath(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var exe = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(exe) ? exe : "dotnet";
     }
 }
