@@ -43,11 +43,16 @@ public sealed class GameWindowRun
         Log.ConsoleOutput = false;
         try
         {
+            if (Trace) _out.WriteLine(FormattableString.Invariant($"trace start: {WindowBench.SinceProcessStart():0} ms to Main's work"));
+            SvgRasterizer.WarmUpInBackground(); // as the game's boot does
             _window = new ScriptedWindow(audio, multisample: Environment.GetEnvironmentVariable("GOTTAGO_BENCH_MSAA") == "1");
+            if (Trace) _out.WriteLine(FormattableString.Invariant($"trace start: {WindowBench.SinceProcessStart():0} ms window open"));
             using var host = _host = new GameHost(_window, data);
             AdNetworkSettings.Enabled = false;
             GameSetup.Install();
+            if (Trace) _out.WriteLine(FormattableString.Invariant($"trace start: {WindowBench.SinceProcessStart():0} ms set up"));
             host.LoadSceneNow(SplashScene.SceneName);
+            if (Trace) _out.WriteLine(FormattableString.Invariant($"trace start: {WindowBench.SinceProcessStart():0} ms loading scene built"));
             _last = Stopwatch.GetTimestamp();
             var loading = new FrameSample("loading");
             loading.Begin();

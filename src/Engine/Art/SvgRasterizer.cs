@@ -8,6 +8,36 @@ using GottaGo.Engine.Templates;
 /// <summary>Turns SVG text into straight-alpha RGBA pixels with Skia.</summary>
 public static class SvgRasterizer
 {
+    /// <summary>
+    /// Runs a tiny drawing through the SVG reader and Skia (shapes, a gradient, text) on a worker
+    /// thread, so their code is compiled while the window opens instead of on the first screen's
+    /// critical path. Touches no shared state of the engine; harmless when it is too late.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                const string svg = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 8 8'><defs><linearGradient id='g'>" +
+                    "<stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#000'/></linearGradient></defs>" +
+                    "<rect x='1' y='1' width='6' height='6' rx='2' fill='url(#g)' stroke='#123' stroke-width='1'/>" +
+                    "<path d='M1 7 Q4 0 7 7Z' fill='#fa0' opacity='0.5'/><circle cx='4' cy='4' r='2'/></svg>";
+                Rasterize(svg, "warm-up", (_, _) => 2f);
+                using var font = new SKFont(SKTypeface.Default, 12);
+                using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Alpha8, SKAlphaType.Premul));
+                using var canvas = new SKCanvas(bitmap);
+                using var paint = new SKPaint { IsAntialias = true };
+                using var path = font.GetGlyphPath(font.GetGlyph('a'));
+                if (path != null) canvas.DrawPath(path, paint);
+            }
+            catch (Exception e) when (e is ContentException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+            {
+                // the real first drawing reports whatever is wrong
+            }
+        }, null);
+    }
+
     /// <summary>Rasterises at <paramref name="scale"/> pixels per SVG unit. Throws <see cref="ContentException"/> on bad SVG.</summary>
     public static (int width, int height, byte[] pixels) Rasterize(string svgText, float scale, string sourceName)
     {

@@ -124,6 +124,8 @@ public static class GameBoot
             Log.Info("Recording this run into " + path + (options.RecordData ? " (with the data folder's files)" : ""));
         }
 
+        // the art and text code compiles on a worker while the window opens
+        if (!options.Headless) SvgRasterizer.WarmUpInBackground();
         if (OpenBackend(options.Headless, options.NoAudio, dataDir, stderr) is not IPlatformBackend backend)
         {
             recordFile?.Dispose();

@@ -135,7 +135,7 @@ public static class LevelSaver
             File.WriteAllText(file, text);
             var exe = Environment.ProcessPath ?? throw new IOException("the game cannot find its own program");
             var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (System.IO.Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(typeof(LevelSaver).Assembly.Location);
+            if (System.IO.Path.GetFileNameWithoutExtension(exe) == "dotnet") start.ArgumentList.Add(System.IO.Path.Combine(AppContext.BaseDirectory, "GottaGo.dll"));
             foreach (var a in new[] { "--validate-levels", "--level-file", file, "--data-dir", System.IO.Path.Combine(work, "data") }) start.ArgumentList.Add(a);
             using var process = Process.Start(start) ?? throw new IOException("the check did not start");
             var output = process.StandardOutput.ReadToEndAsync();

@@ -39,10 +39,19 @@ public static class RopeLevelValidator
         return reports;
     }
 
+    /// <summary>Slower and brisker fingers than <see cref="FingerStep"/>: the hint must win whenever the cats set off.</summary>
+    public static readonly float[] OtherPaces = [2.5f, 4f, 9f, 14f];
+
     public static LevelReport ValidateLevel(string contentPath, int level)
     {
         var report = Play(contentPath, level, PlayHint);
         if (report.Result != Result.Won) return report;
+        foreach (float pace in OtherPaces)
+        {
+            var other = Play(contentPath, level, (s, n) => PlayHint(s, n, pace));
+            if (other.Result != Result.Won)
+                return other with { Detail = FormattableString.Invariant($"won at {FingerStep:0.#} px a frame but not at {pace:0.#}: ") + other.Detail };
+        }
         var naive = Play(contentPath, level, PlayNaive);
         return report with { NaiveWins = naive.Result == Result.Won, NaiveDetail = naive.Detail };
     }
@@ -71,7 +80,10 @@ public static class RopeLevelValidator
     }
 
     /// <summary>Plays the loaded rope level's hint to its outcome.</summary>
-    public static LevelReport PlayHint(HeadlessSession session, int level)
+    public static LevelReport PlayHint(HeadlessSession session, int level) => PlayHint(session, level, FingerStep);
+
+    /// <summary>Plays the loaded rope level's hint to its outcome with the finger moving <paramref name="pace"/> pixels a frame.</summary>
+    public static LevelReport PlayHint(HeadlessSession session, int level, float pace)
     {
         var manager = GameplayRopeManager.Instance;
         if (!manager.IsAlive() || !manager.LevelObject.IsAlive()) return new LevelReport(level, Result.Error, "level did not load");
@@ -80,7 +92,7 @@ public static class RopeLevelValidator
         if (manager.Characters.Count == 0) return new LevelReport(level, Result.Error, "level has no rope characters");
         var layout = LayoutProblems(manager.LevelObject, rope);
         if (layout.Count > 0) return new LevelReport(level, Result.Error, string.Join("; ", layout));
-        var problem = DragHint(session, out var hintLine);
+        var problem = DragHint(session, out var hintLine, pace: pace);
         if (problem != null) return new LevelReport(level, Result.Error, problem);
         string wraps = (hintLine.Length - 2).ToString(CultureInfo.InvariantCulture) + " wrap(s)";
         return Outcome(session, level, wraps);
@@ -156,7 +168,7 @@ public static class RopeLevelValidator
     /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on
     /// the goal. Returns what went wrong, or null when the rope was dropped bent like the hint.
     /// </summary>
-    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null)
+    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null, float pace = FingerStep)
     {
         hintLine = [];
         var manager = GameplayRopeManager.Instance!;
@@ -177,7 +189,7 @@ public static class RopeLevelValidator
         var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
         finger.AddRange(shape.route);
         int startsBefore = manager.StartCount;
-        session.Draw(finger, FingerStep, afterFrame, HoldFrames);
+        session.Draw(finger, pace, afterFrame, HoldFrames);
         if (manager.StartCount == startsBefore)
         {
             var at = end.Transform.Position;

@@ -19,7 +19,7 @@ public sealed class SceneMusicTests
         return music.Name;
     }
 
-    public static TheoryData<string> Starts => new() { "Loading", "Home", "Gameplay" };
+    public static TheoryData<string> Starts => new() { "Loading", "Home", "Gameplay", "GameplayRope" };
 
     [Theory]
     [MemberData(nameof(Starts))]
@@ -32,13 +32,14 @@ public sealed class SceneMusicTests
             Assert.Equal("BGM", Playing());
             s.Seconds(7.5f);
         }
-        if (first != "Gameplay")
+        bool level = first.StartsWith("Gameplay", StringComparison.Ordinal);
+        if (!level)
         {
             Assert.Equal("Home", s.ActiveScene);
             Assert.Equal("BGM", Playing());
             s.Tap(Play, settle: 1f);
         }
-        Assert.Equal("Gameplay", s.ActiveScene);
+        Assert.Equal(level ? first : "Gameplay", s.ActiveScene);
         Assert.Equal("AudioGameplay", Playing());
         s.Seconds(2f); // still so once every object of the level has had its first frames
         Assert.Equal("AudioGameplay", Playing());
