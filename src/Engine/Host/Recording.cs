@@ -47,6 +47,7 @@ public sealed class Recording
 
     public static Recording Parse(ReadOnlySpan<byte> file)
     {
+        if (file.Length == 0) throw new ReplayFormatException("it is empty (a recording cut off before its first bytes reached the disk)");
         if (file.Length < 14 || !file[..8].SequenceEqual(ReplayFormat.Magic))
             throw new ReplayFormatException("it is not a GottaGo replay");
         int version = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);

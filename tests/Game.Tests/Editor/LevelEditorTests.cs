@@ -129,6 +129,14 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_level_of_the_game_checked_as_a_file_is_won_by_its_hint()
+    {
+        var file = Path.Combine(Application.ContentPath, "Level", "Level16.json");
+        var report = LevelValidator.ValidateFile(Application.ContentPath, file);
+        Assert.True(report.Result == LevelValidator.Result.Won, LevelValidator.Line(report));
+    }
+
+    [Fact]
     public void Saving_is_refused_before_a_win_and_after_a_change_that_followed_the_win()
     {
         Open();
