@@ -167,6 +167,23 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("replay matched: " + frames + " frames", stdout);
     }
 
+    [Theory]
+    [InlineData("draw", 4)]
+    [InlineData("rope", 5)]
+    public void A_random_player_in_a_level_replays_to_the_same_state(string mode, int seed)
+    {
+        int frames;
+        using (var run = new RecordedRun(DataDir, File1, FrameRecorder.RingFrames, "--level", "2", "--mode", mode))
+        {
+            run.Frames(2);
+            PlayRandomly(run, seed, 150);
+            frames = run.Host.FrameNumber;
+        }
+        var (code, stdout, stderr) = Boot("--replay", File1, "--headless");
+        Assert.True(code == GameBoot.ExitOk, stdout + stderr);
+        Assert.StartsWith("replay matched: " + frames + " frames", stdout);
+    }
+
     [Fact]
     public void A_replay_against_changed_content_diverges_and_names_the_frame()
     {
