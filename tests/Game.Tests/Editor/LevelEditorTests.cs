@@ -185,6 +185,38 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(end, Editor.Document.ToJson());
     }
 
+    [Fact]
+    public void Handles_set_a_bees_far_end_a_walls_size_a_hammers_swing_and_a_spawners_side()
+    {
+        Open();
+        Place("Bee", new Vector2(-3, 0));                           // flies to (0, 0) by default
+        DragInLevel(new Vector2(0, 0), new Vector2(1.1f, 2.4f));     // its far end, snapped
+        var bee = Editor.Document.Pieces[0];
+        Assert.Equal(new Vector2(-3, 0), bee.Position);
+        Assert.Equal(new Vector2(1, 2.5f), bee.End);
+
+        Place("Wood", new Vector2(0, -3));                          // 3 × 0.6, its corner handle at (1.5, -2.7)
+        DragInLevel(new Vector2(1.5f, -2.7f), new Vector2(2.5f, -2.7f));
+        Assert.Equal(new Vector2(5, 0.6f), Editor.Document.Pieces[1].Size);
+
+        Place("Hammer", new Vector2(0, 5));                         // swings −60° … 60°, head 3 below
+        var head = new Vector2(3 * MathF.Sin(MathF.PI / 3), 5 - 3 * MathF.Cos(MathF.PI / 3));
+        DragInLevel(head, new Vector2(3, 5));                       // out to the side: 90°
+        Assert.Equal(90f, Editor.Document.Pieces[2].ToAngle);
+        Assert.Equal(-60f, Editor.Document.Pieces[2].FromAngle);
+
+        Place("Balls →", new Vector2(0, -1));
+        var spawner = Editor.Document.Pieces[3];
+        Assert.Equal(new Vector2(-5.6f, -1), spawner.Position);
+        Press(Key.F);
+        Assert.True(spawner.Leftward);
+        Assert.Equal(5.6f, spawner.Position.X);
+        Press(Key.C);
+        Assert.True(spawner.Cars);
+        Assert.Contains("\"Prefabs/Hazards/CarLeft\"", Editor.Document.ToJson());
+        Assert.Contains("\"Prefabs/Hazards/SpawnerLeft\"", Editor.Document.ToJson());
+    }
+
     /// <summary>Undoing everything goes back to before the first placed piece too.</summary>
     static string ToNew(string start) => new LevelDocument(false).ToJson();
 
