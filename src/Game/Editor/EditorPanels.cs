@@ -146,6 +146,16 @@ public sealed class EditorPanels
         var holder = UiFactory.Create("Icon", slot);
         holder.Place(new Vector2(0.5f, 1), new Vector2(84, 84), new Vector2(0, -14), new Vector2(0.5f, 1));
         var k = e.Kind;
+        if (k == PieceKind.Monster)
+        {
+            var monster = holder.SceneObject.AddComponent<SkeletonGraphic>();
+            monster.SkeletonDataPath = "Skeletons/monster";
+            monster.InitialSkinName = "default";
+            monster.AnimationName = "idle";
+            monster.UnitSize = 36;
+            holder.AnchoredPosition = new Vector2(0, -96);
+            return;
+        }
         if (k == PieceKind.Character || k == PieceKind.RopeCharacter)
         {
             var cat = holder.SceneObject.AddComponent<SkeletonGraphic>();
@@ -163,6 +173,7 @@ public sealed class EditorPanels
             : k == PieceKind.Bee ? "Art/Hazards/bee_body"
             : k == PieceKind.Spawner ? "Art/Hazards/ball"
             : k == PieceKind.Hammer ? "Art/Hazards/hammer_head"
+            : k == PieceKind.Switch ? "Art/Hazards/switch"
             : k == PieceKind.Peg ? "Art/Rope/peg"
             : "Art/Rope/handle";
         var img = UiFactory.Image(holder, "Art", Color.White, Art.LoadSprite(art));

@@ -169,13 +169,17 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     /// <summary>The numbers the selected piece has, with their step and range, as the panel shows them.</summary>
-    static int ValueCount(LevelPiece p) => p.Kind == PieceKind.Hammer ? 3 : p.Kind == PieceKind.Bee || p.Kind == PieceKind.Spawner || p.Kind == PieceKind.RopeCharacter ? 1 : p.Kind.IsSized ? 2 : 0;
+    static int ValueCount(LevelPiece p) => p.Kind == PieceKind.Hammer ? 3
+        : p.Kind == PieceKind.Bee || p.Kind == PieceKind.Spawner || p.Kind == PieceKind.RopeCharacter || p.Kind == PieceKind.Switch || p.Kind == PieceKind.Monster ? 1
+        : p.Kind.IsSized ? 2 : 0;
 
     static (string Name, float Value, float Step, float Min, float Max, string Unit) ValueOf(LevelPiece p, int row) => p.Kind switch
     {
         _ when p.Kind == PieceKind.Bee => ("flight", p.Seconds, 0.1f, 0.3f, 20f, "s"),
         _ when p.Kind == PieceKind.Spawner => ("every", p.Seconds, 0.1f, 0.5f, 20f, "s"),
         _ when p.Kind == PieceKind.RopeCharacter => ("speed", p.Seconds, 0.5f, 1f, 20f, ""),
+        _ when p.Kind == PieceKind.Switch => ("gate", p.Size.X, Grid, 0.5f, 12f, ""),
+        _ when p.Kind == PieceKind.Monster => ("sees", 3f * p.Scale, Grid, 1f, 9f, ""),
         _ when p.Kind == PieceKind.Hammer => row switch
         {
             0 => ("from", p.FromAngle, 5f, -180f, 180f, "°"),
@@ -208,6 +212,8 @@ public sealed partial class LevelEditor : Behaviour
             else p.Seconds = v;
         }
         else if (p.Kind.IsSized) p.Size = row == 0 ? p.Size with { X = v } : p.Size with { Y = v };
+        else if (p.Kind == PieceKind.Switch) p.Size = p.Size with { X = v };
+        else if (p.Kind == PieceKind.Monster) p.Scale = v / 3f;
         else p.Seconds = v;
     }
 
@@ -217,11 +223,6 @@ public sealed partial class LevelEditor : Behaviour
         if (_problems.Count > 0)
         {
             ShowNotice("Fix this first: " + _problems[0], true);
-            return;
-        }
-        if (Document.Rope)
-        {
-            ShowNotice("Rope levels cannot be play-tested in the editor yet.", true);
             return;
         }
         EditorPlayTest.Open(_session);
@@ -495,7 +496,7 @@ public sealed partial class LevelEditor : Behaviour
         _panels.Undo.Interactable = _session.History.CanUndo;
         _panels.Redo.Interactable = _session.History.CanRedo;
         _panels.Save.Interactable = won && n == 0;
-        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : "Place cats and toilets, then press Space and draw the way.";
+        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
         _panels.Status.Color = n > 0 ? EditorLook.Fault : EditorLook.InkSoft;
     }
 

@@ -220,6 +220,54 @@ public sealed class LevelEditorTests : IDisposable
     /// <summary>Undoing everything goes back to before the first placed piece too.</summary>
     static string ToNew(string start) => new LevelDocument(false).ToJson();
 
+    [Fact]
+    public void Every_level_of_the_game_opens_in_the_editor_and_writes_back_a_level_that_loads()
+    {
+        _session = new HeadlessSession(_dataDir);
+        foreach (var (folder, rope) in new[] { ("Level", false), ("LevelRope", true) })
+            foreach (var file in Directory.GetFiles(Path.Combine(Application.ContentPath, folder), "Level*.json"))
+            {
+                var doc = EditorLaunch.CreateSession(file, null, rope, false).Document;
+                Assert.True(doc.Pieces.Count > 0, file);
+                Assert.True(rope ? doc.RopeRoute.Count > 0 : doc.Hint.Count > 0, file + " lost its hint");
+                var text = doc.ToJson();
+                Template.FromJson(text, Path.GetFileName(file)).Instantiate();
+                // and reading what it wrote gives the same text again
+                Assert.Equal(text, LevelDocument.Parse(text, file, rope).ToJson());
+            }
+    }
+
+    [Fact]
+    public void A_rope_level_is_won_by_dragging_the_rope_in_the_play_test_and_saved_with_that_drag_as_its_hint()
+    {
+        var source = Path.Combine(Application.ContentPath, "LevelRope", "Level1.json");
+        var route = LevelDocument.Parse(File.ReadAllText(source), "Level1", true).RopeRoute.ToArray();
+        var doc = EditorLaunch.CreateSession(source, null, true, false).Document;
+        doc.RopeRoute.Clear();
+        var s = Open(doc);
+        Press(Key.Space);
+        s.Frame(2);
+        var manager = GameplayRopeManager.Instance!;
+        var end = manager.PlayRope!.backEnd!.Transform.Position;
+        var finger = new List<Vector3> { end };
+        foreach (var p in route) finger.Add(new Vector3(p, 0));
+        s.Draw(finger, pixelsPerFrame: 6f, holdFrames: 4);
+        s.Seconds(12);
+        Assert.True(LevelRun.Current?.Outcome);
+        Press(Key.Escape);
+        s.Frame(2);
+        Assert.True(EditorSession.Current!.IsWon);
+        Assert.True(Editor.Document.RopeRoute.Count >= 2);
+
+        Press(Key.LeftControl, Key.S);
+        var saved = Path.Combine(_dataDir, LevelSaver.PlayerFolder, "rope-level-1.json");
+        Assert.True(File.Exists(saved), Editor.StatusLine);
+        _session!.Dispose();
+        _session = null;
+        var report = RopeLevelValidator.ValidateFile(Application.ContentPath, saved);
+        Assert.True(report.Result == LevelValidator.Result.Won, RopeLevelValidator.Line(report));
+    }
+
     public static TheoryData<string, string> HostileFiles => new()
     {
         { "{\"children\": [{\"template\": \"Prefabs/Rocket\"}]}", "Prefabs/Rocket" },
