@@ -121,7 +121,7 @@ public static class GameBoot
         if (options.Record != null)
         {
             string path = Path.GetFullPath(options.Record);
-            try { recordFile = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read); }
+            try { recordFile = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 stderr.WriteLine("GottaGo: cannot record into '" + path + "': " + e.Message);
