@@ -117,7 +117,7 @@ public static class LoopBenchmark
         var header = new ReplayHeader { Seed = 1, StartTime = DateTime.Now, Data = DataFolderSnapshot.Take(dataDir, keep: true) };
         string file = Path.Combine(dataDir, "bench" + ReplayFormat.FileExtension);
         using var recorder = new FrameRecorder(header, GameDigest.Take, dataDir);
-        recorder.RecordTo(new FileStream(file, FileMode.Create, FileAccess.Write), header);
+        recorder.RecordTo(new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), header);
         // the recorder records from the run's first frame; here it joins a running loop, which is the same per frame
         host.FrameTap = new JoinedLate(recorder, host.FrameNumber);
         host.Run(warmup);
@@ -202,7 +202,7 @@ public static class LoopBenchmark
     {
         var header = new ReplayHeader { Seed = 1, StartTime = DateTime.Now, Data = DataFolderSnapshot.Take(dataDir, keep: false) };
         using var recorder = new FrameRecorder(header, GameDigest.Take, dataDir);
-        recorder.RecordTo(new FileStream(Path.Combine(dataDir, "alone" + ReplayFormat.FileExtension), FileMode.Create, FileAccess.Write), header);
+        recorder.RecordTo(new FileStream(Path.Combine(dataDir, "alone" + ReplayFormat.FileExtension), FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), header);
         var sample = new FrameSample { Delta = 1f / 60f, ViewWidth = 540, ViewHeight = 960, PixelScale = 1f };
         sample.Input.Focused = true;
         for (int i = 1; i <= 2000; i++) Step(recorder, ref sample, i);

@@ -46,7 +46,7 @@ public sealed record ChildRun(List<string> Lines, bool MarkerSeen, bool ExitedBe
     }
 
     /// <summary>The dotnet executable running the caller, so the child uses the same runtime.</summary>
-    static string DotnetHost()
+    public static string DotnetHost()
     {
         var self = Environment.ProcessPath;
         if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;

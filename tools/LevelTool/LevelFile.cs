@@ -15,11 +15,13 @@ public sealed partial class LevelFile
     const float PointSpacing = 0.5f;
 
     readonly JsonObject _root;
+    readonly string _heading;
 
-    LevelFile(string path, JsonObject root)
+    LevelFile(string path, JsonObject root, string heading)
     {
         Path = path;
         _root = root;
+        _heading = heading;
     }
 
     public string Path { get; }
@@ -29,9 +31,17 @@ public sealed partial class LevelFile
 
     public static LevelFile Load(string path)
     {
-        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })
+        var text = File.ReadAllText(path);
+        var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })
             ?? throw new InvalidDataException(path + " is empty");
-        return new LevelFile(path, node.AsObject());
+        // the comment lines above the level say what the level is about; they stay
+        var heading = new System.Text.StringBuilder();
+        foreach (var line in text.Split('\n'))
+        {
+            if (!line.TrimStart().StartsWith("//", StringComparison.Ordinal)) break;
+            heading.Append(line.TrimEnd('\r')).Append('\n');
+        }
+        return new LevelFile(path, node.AsObject(), heading.ToString());
     }
 
     JsonArray Children => _root["children"] as JsonArray ?? throw new InvalidDataException(Path + " has no children");
@@ -87,7 +97,7 @@ public sealed partial class LevelFile
     public void Save()
     {
         var text = _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, IndentSize = 2 });
-        File.WriteAllText(Path, Compact(text) + "\n");
+        File.WriteAllText(Path, _heading + Compact(text) + "\n");
     }
 
     /// <summary>Keeps number lists such as positions on one line, so a level reads at a glance.</summary>

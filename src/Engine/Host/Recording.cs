@@ -5,8 +5,8 @@ namespace GottaGo.Engine.Host;
 /// <summary>A replay file read whole and checked: its header, every frame's sample, the periodic digests and the end.</summary>
 public sealed class Recording
 {
-    /// <summary>Larger files are refused before they are read (an hour of play is a few MB).</summary>
-    public const long MaxFileBytes = 512L * 1024 * 1024;
+    /// <summary>Larger files are refused before they are read: an hour of play is 3-5 MB, and each frame takes 72 bytes once read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     Recording(ReplayHeader header, FrameSample[] frames, Dictionary<int, ulong> digests, int lastFrame, ulong finalDigest, ReplayEnding ending)
     {
@@ -47,6 +47,7 @@ public sealed class Recording
 
     public static Recording Parse(ReadOnlySpan<byte> file)
     {
+        if (file.Length == 0) throw new ReplayFormatException("it is empty (a recording cut off before its first bytes reached the disk)");
         if (file.Length < 14 || !file[..8].SequenceEqual(ReplayFormat.Magic))
             throw new ReplayFormatException("it is not a GottaGo replay");
         int version = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);

@@ -32,14 +32,3 @@ public static class ReplayFormat
     /// <summary>The most bytes one frame record takes.</summary>
     internal const int MaxFrameBytes = 1 + 4 + 8 + 9 + 4 + 16 + 1 + 12;
 }
-
-/// <summary>How a recorded run ended.</summary>
-public enum ReplayEnding : byte
-{
-    /// <summary>The run ran to its end (closed, or its frame count ran out).</summary>
-    Finished = 0,
-    /// <summary>The run stopped on an unhandled error in its last frame.</summary>
-    Failed = 1,
-    /// <summary>A snapshot of a run still going (F9).</summary>
-    Snapshot = 2,
-}

@@ -4,8 +4,8 @@ namespace GottaGo.Engine.Host;
 
 /// <summary>
 /// Writes a replay file (<see cref="ReplayFormat"/>) as a run goes: frames are encoded into a
-/// buffer that goes to the stream when it fills, so a frame costs a few stores and no
-/// allocation. <see cref="Finish"/> writes the end record; without it the file reads as cut off.
+/// buffer that goes to the stream with each digest (or when it fills), so a frame costs a few
+/// stores and no allocation. Give it an unbuffered file stream: the buffer here is the one. <see cref="Finish"/> writes the end record; without it the file reads as cut off.
 /// </summary>
 public sealed class ReplayWriter : IDisposable
 {
@@ -27,6 +27,8 @@ public sealed class ReplayWriter : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(head[10..], json.Length);
         _stream.Write(head);
         _stream.Write(json);
+        // a run killed at once still leaves a file that says what it is
+        _stream.Flush();
     }
 
     /// <summary>Bytes written so far, the buffered ones included.</summary>
@@ -80,6 +82,8 @@ public sealed class ReplayWriter : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(b[1..], frame);
         BinaryPrimitives.WriteUInt64LittleEndian(b[5..], digest);
         _used += 13;
+        // digests come once a second: a killed run loses at most its last second
+        Flush();
     }
 
     /// <summary>Writes the end record and everything buffered; the file is then complete.</summary>

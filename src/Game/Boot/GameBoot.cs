@@ -59,6 +59,12 @@ public static class GameBoot
         Log.ConsoleOutput = false;
         if (levelFile != null)
         {
+            if (EditorLaunch.IsRopeLevelFile(levelFile))
+            {
+                var ropeReport = RopeLevelValidator.ValidateFile(Application.ContentPath, levelFile);
+                stdout.WriteLine(RopeLevelValidator.Line(ropeReport));
+                return ropeReport.Result == LevelValidator.Result.Won ? ExitOk : ExitFailure;
+            }
             var report = LevelValidator.ValidateFile(Application.ContentPath, levelFile);
             stdout.WriteLine(LevelValidator.Line(report));
             return report.Result == LevelValidator.Result.Won ? ExitOk : ExitFailure;
@@ -115,7 +121,7 @@ public static class GameBoot
         if (options.Record != null)
         {
             string path = Path.GetFullPath(options.Record);
-            try { recordFile = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read); }
+            try { recordFile = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 stderr.WriteLine("GottaGo: cannot record into '" + path + "': " + e.Message);

@@ -37,8 +37,11 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>The session of the current play; every play gets a fresh one (see <see cref="Open"/>).</summary>
     public HeadlessSession Session => _session ?? throw new InvalidOperationException("no level is open");
 
-    /// <summary>When set, every play opens this level (a level file) instead of a numbered one.</summary>
-    public Template? LevelTemplate { get; init; }
+    /// <summary>When set, every play opens the level in this text (a level file) instead of a numbered one.</summary>
+    public string? LevelText { get; init; }
+
+    /// <summary>What <see cref="LevelText"/> came from, for messages.</summary>
+    public string LevelName { get; init; } = "the level file";
 
     public enum Outcome { Won, Lost, Refused, Timeout }
 
@@ -57,7 +60,8 @@ public sealed class LevelPlayer : IDisposable
         _session = null;
         _session = new HeadlessSession(_dataDir, _contentPath);
         Rng.Seed(Seed);
-        if (LevelTemplate != null) Session.StartLevel(LevelTemplate);
+        // built in each fresh game, whose registries and caches its nested templates must come from
+        if (LevelText != null) Session.StartLevel(Template.FromJson(LevelText, LevelName));
         else Session.StartPractice(level);
         var manager = GameplayManager.Instance;
         return manager.IsAlive() && manager.LevelObject.IsAlive() ? manager.LevelObject : null;

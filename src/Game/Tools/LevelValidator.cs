@@ -96,7 +96,7 @@ public static class LevelValidator
     {
         try
         {
-            using var player = new LevelPlayer(contentPath) { LevelTemplate = text == null ? null : Template.FromJson(text, name) };
+            using var player = new LevelPlayer(contentPath) { LevelText = text, LevelName = name };
             return Check(player, level);
         }
         catch (ContentException e)

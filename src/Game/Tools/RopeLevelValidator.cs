@@ -39,21 +39,49 @@ public static class RopeLevelValidator
         return reports;
     }
 
-    public static LevelReport ValidateLevel(string contentPath, int level)
+    /// <summary>Slower and brisker fingers than <see cref="FingerStep"/>: the hint must win whenever the cats set off.</summary>
+    public static readonly float[] OtherPaces = [2.5f, 4f, 9f, 14f];
+
+    public static LevelReport ValidateLevel(string contentPath, int level) => Validate(contentPath, level, null, "");
+
+    /// <summary>Checks a rope level file from anywhere (a player's level, the editor's save) as a numbered one is checked; it reports as level 0.</summary>
+    public static LevelReport ValidateFile(string contentPath, string file)
     {
-        var report = Play(contentPath, level, PlayHint);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new LevelReport(0, Result.Error, "cannot read " + file + ": " + e.Message);
+        }
+        return Validate(contentPath, 0, text, Path.GetFileName(file));
+    }
+
+    static LevelReport Validate(string contentPath, int level, string? text, string name)
+    {
+        var report = Play(contentPath, level, PlayHint, text, name);
         if (report.Result != Result.Won) return report;
-        var naive = Play(contentPath, level, PlayNaive);
+        foreach (float pace in OtherPaces)
+        {
+            var other = Play(contentPath, level, (s, n) => PlayHint(s, n, pace), text, name);
+            if (other.Result != Result.Won)
+                return other with { Detail = FormattableString.Invariant($"won at {FingerStep:0.#} px a frame but not at {pace:0.#}: ") + other.Detail };
+        }
+        var naive = Play(contentPath, level, PlayNaive, text, name);
         return report with { NaiveWins = naive.Result == Result.Won, NaiveDetail = naive.Detail };
     }
 
-    static LevelReport Play(string contentPath, int level, Func<HeadlessSession, int, LevelReport> play)
+    static LevelReport Play(string contentPath, int level, Func<HeadlessSession, int, LevelReport> play, string? text = null, string name = "")
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "gottago-validate-rope-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var session = new HeadlessSession(dataDir, contentPath);
-            session.StartRopeLevel(level);
+            // a level file is built in the fresh game, whose registries its templates come from
+            if (text != null) session.StartRopeLevel(Template.FromJson(text, name));
+            else session.StartRopeLevel(level);
             return play(session, level);
         }
         catch (ContentException e)
@@ -71,7 +99,10 @@ public static class RopeLevelValidator
     }
 
     /// <summary>Plays the loaded rope level's hint to its outcome.</summary>
-    public static LevelReport PlayHint(HeadlessSession session, int level)
+    public static LevelReport PlayHint(HeadlessSession session, int level) => PlayHint(session, level, FingerStep);
+
+    /// <summary>Plays the loaded rope level's hint to its outcome with the finger moving <paramref name="pace"/> pixels a frame.</summary>
+    public static LevelReport PlayHint(HeadlessSession session, int level, float pace)
     {
         var manager = GameplayRopeManager.Instance;
         if (!manager.IsAlive() || !manager.LevelObject.IsAlive()) return new LevelReport(level, Result.Error, "level did not load");
@@ -80,7 +111,7 @@ public static class RopeLevelValidator
         if (manager.Characters.Count == 0) return new LevelReport(level, Result.Error, "level has no rope characters");
         var layout = LayoutProblems(manager.LevelObject, rope);
         if (layout.Count > 0) return new LevelReport(level, Result.Error, string.Join("; ", layout));
-        var problem = DragHint(session, out var hintLine);
+        var problem = DragHint(session, out var hintLine, pace: pace);
         if (problem != null) return new LevelReport(level, Result.Error, problem);
         string wraps = (hintLine.Length - 2).ToString(CultureInfo.InvariantCulture) + " wrap(s)";
         return Outcome(session, level, wraps);
@@ -156,7 +187,7 @@ public static class RopeLevelValidator
     /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on
     /// the goal. Returns what went wrong, or null when the rope was dropped bent like the hint.
     /// </summary>
-    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null)
+    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null, float pace = FingerStep)
     {
         hintLine = [];
         var manager = GameplayRopeManager.Instance!;
@@ -177,7 +208,7 @@ public static class RopeLevelValidator
         var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
         finger.AddRange(shape.route);
         int startsBefore = manager.StartCount;
-        session.Draw(finger, FingerStep, afterFrame, HoldFrames);
+        session.Draw(finger, pace, afterFrame, HoldFrames);
         if (manager.StartCount == startsBefore)
         {
             var at = end.Transform.Position;

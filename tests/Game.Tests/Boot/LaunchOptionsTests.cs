@@ -63,7 +63,7 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void Help_lists_every_option_the_parser_accepts()
     {
-        foreach (var name in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--no-audio", "--scene NAME", "--headless", "--help", "--ads on|off", "--ad-fill SHARE", "--ad-latency SECONDS" })
+        foreach (var name in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--no-audio", "--scene NAME", "--headless", "--help", "--ads on|off", "--ad-fill SHARE", "--ad-latency SECONDS", "--record FILE", "--record-data", "--replay FILE", "--play-hint" })
             Assert.Contains(name, LaunchOptions.Usage);
     }
 

@@ -51,7 +51,7 @@ public sealed class ReplayTests : IDisposable
             var header = GameRun.NewHeader(options, dataDir, headless: true);
             Backend = new HeadlessBackend();
             Recorder = new FrameRecorder(header, GameDigest.Take, dataDir, ringFrames);
-            Recorder.RecordTo(File.Create(file), header);
+            Recorder.RecordTo(new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), header);
             Host = new GameHost(Backend, dataDir) { RenderEnabled = false, FrameTap = Recorder };
             GameRun.Start(Host, options, header);
         }
@@ -167,6 +167,23 @@ public sealed class ReplayTests : IDisposable
         Assert.StartsWith("replay matched: " + frames + " frames", stdout);
     }
 
+    [Theory]
+    [InlineData("draw", 4)]
+    [InlineData("rope", 5)]
+    public void A_random_player_in_a_level_replays_to_the_same_state(string mode, int seed)
+    {
+        int frames;
+        using (var run = new RecordedRun(DataDir, File1, FrameRecorder.RingFrames, "--level", "2", "--mode", mode))
+        {
+            run.Frames(2);
+            PlayRandomly(run, seed, 150);
+            frames = run.Host.FrameNumber;
+        }
+        var (code, stdout, stderr) = Boot("--replay", File1, "--headless");
+        Assert.True(code == GameBoot.ExitOk, stdout + stderr);
+        Assert.StartsWith("replay matched: " + frames + " frames", stdout);
+    }
+
     [Fact]
     public void A_replay_against_changed_content_diverges_and_names_the_frame()
     {
@@ -208,7 +225,7 @@ public sealed class ReplayTests : IDisposable
         { "cut inside its frames", b => b[..(b.Length * 2 / 3)], "without its end record: the recording was cut off" },
         { "cut in its end record", b => b[..^5], "without its end record: the recording was cut off" },
         { "cut in its header", b => b[..40], "before its first frame without its end record" },
-        { "empty", _ => [], "it is not a GottaGo replay" },
+        { "empty", _ => [], "it is empty" },
         { "not a replay", _ => "{\"coins\": 3}"u8.ToArray(), "it is not a GottaGo replay" },
         { "from a newer game", b => { var c = (byte[])b.Clone(); c[8] = 9; return c; }, "it is in replay format 9 and this game reads format 1 (it was made by a newer game)" },
         { "with bytes after its end", b => [.. b, 0, 0], "it has bytes after its end record" },
@@ -314,5 +331,32 @@ public sealed class ReplayTests : IDisposable
         var (whole, stdout, _) = Boot("--replay", File1, "--headless");
         Assert.Equal(GameBoot.ExitOk, whole);
         Assert.StartsWith("replay matched: 250 frames", stdout);
+    }
+
+    [Fact]
+    public void A_recording_whose_game_was_killed_is_refused_as_cut_off()
+    {
+        // the real game in a process of its own, recording flat out until it is killed
+        var info = new System.Diagnostics.ProcessStartInfo(GottaGo.PrefsHammer.ChildRun.DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(typeof(GameBoot).Assembly.Location);
+        foreach (var a in new[] { "--headless", "--frames", "100000000", "--record", File1, "--data-dir", DataDir }) info.ArgumentList.Add(a);
+        using (var game = System.Diagnostics.Process.Start(info)!)
+        {
+            game.OutputDataReceived += (_, _) => { };
+            game.ErrorDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!game.HasExited && (!File.Exists(File1) || new FileInfo(File1).Length < 20_000) && waited.Elapsed < TimeSpan.FromSeconds(60))
+                Thread.Sleep(20);
+            Assert.False(game.HasExited, "the game ended before it could be killed");
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        var (code, stdout, stderr) = Boot("--replay", File1, "--headless");
+        Assert.Equal(GameBoot.ExitFailure, code);
+        Assert.Equal("", stdout);
+        Assert.Matches(@"cannot replay '.*': it ends after frame \d+ without its end record: the recording was cut off", stderr);
     }
 }

@@ -254,9 +254,13 @@ public sealed class HazardTests
     {
         using (var s = new DrawSession("Switch"))
         {
+            var output = new RecordingAudioOutput();
+            s.Backend.Audio = output;
             s.DrawHint();
             Assert.True(s.PlayToOutcome());
             Assert.True(s.Find<SwitchController>().IsOn);
+            var click = SoundManager.Instance!.AudioSwitch;
+            Assert.Single(output.Played, v => ReferenceEquals(v.Clip, click)); // it clicks as it opens, once
         }
         using (var s = new DrawSession("Switch"))
         {

@@ -4,7 +4,7 @@ namespace GottaGo.Game.Tests.Gameplay;
 
 public sealed class LevelValidationTests
 {
-    static string Content => Path.Combine(AppContext.BaseDirectory, "Content");
+    static string Content => LevelFixtureContent.Shipped;
 
     [Fact]
     public void Every_draw_level_is_won_by_its_own_hint_and_few_by_the_naive_strokes()
@@ -32,7 +32,7 @@ public sealed class LevelValidationTests
     [MemberData(nameof(MisplacedPieces))]
     public void A_piece_under_the_buttons_or_off_the_playable_area_fails_validation(string piece, float x, float y, string expected)
     {
-        using var content = new FixtureContent();
+        using var content = new LevelFixtureContent();
         var level = content.Level(1);
         Move(level, piece, x, y);
         content.Write(1, level);
@@ -47,7 +47,7 @@ public sealed class LevelValidationTests
     [Fact]
     public void A_wall_that_stops_short_of_the_view_edge_outside_the_playable_area_fails()
     {
-        using var content = new FixtureContent();
+        using var content = new LevelFixtureContent();
         // level 9's walls close the sides; one that sticks out of the playable area but not to the edge leaves a slit
         var level = content.Level(9);
         var wall = Child(level, "Wall1");
@@ -66,7 +66,7 @@ public sealed class LevelValidationTests
     [Fact]
     public void Too_many_levels_won_by_straight_strokes_fail_the_validation()
     {
-        using var content = new FixtureContent();
+        using var content = new LevelFixtureContent();
         // levels 1 to 3 may be obvious; a fourth that is just level 1 again is won by the naive strokes
         for (int n = 1; n <= 3; n++) content.Write(n, content.Level(n));
         content.Write(4, content.Level(1));
@@ -100,43 +100,4 @@ public sealed class LevelValidationTests
 
     static JsonNode Child(JsonNode level, string name) =>
         level["children"]!.AsArray().First(c => c?["overrides"]?["name"]?.GetValue<string>() == name)!;
-
-    /// <summary>The game's content with a level folder of the test's own (the rest linked, not copied).</summary>
-    sealed class FixtureContent : IDisposable
-    {
-        public FixtureContent()
-        {
-            Root = Path.Combine(Path.GetTempPath(), "gottago-levels-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Path.Combine(Root, "Level"));
-            foreach (var entry in Directory.EnumerateFileSystemEntries(Content))
-            {
-                string name = Path.GetFileName(entry);
-                if (name == "Level") continue;
-                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(Root, name), entry);
-                else File.CreateSymbolicLink(Path.Combine(Root, name), entry);
-            }
-        }
-
-        public string Root { get; }
-
-        public JsonNode Level(int n) => JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "Level", "Level" + n + ".json")))!;
-
-        public void Write(int n, JsonNode level)
-        {
-            level["name"] = "Level" + n;
-            File.WriteAllText(Path.Combine(Root, "Level", "Level" + n + ".json"), level.ToJsonString());
-        }
-
-        public void Dispose()
-        {
-            // unlink the borrowed folders first, so nothing can reach through them into the real content
-            foreach (var entry in Directory.EnumerateFileSystemEntries(Root))
-            {
-                if (new FileInfo(entry).LinkTarget == null) continue;
-                if (Directory.Exists(entry)) Directory.Delete(entry);
-                else File.Delete(entry);
-            }
-            try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
 }

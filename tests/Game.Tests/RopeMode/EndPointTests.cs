@@ -116,6 +116,29 @@ public sealed class EndPointTests
         Assert.True(cat.IsStarted);
     }
 
+    [Fact]
+    public void A_collider_on_the_ignore_layer_neither_stops_the_end_nor_catches_the_rope()
+    {
+        using var s = new RopeSession(1);
+        var from = s.End.Transform.Position;
+        var post = new SceneObject("Decoration");
+        post.Transform.Position = from + new Vector3(1.5f, 0, 0);
+        post.AddComponent<SphereCollider>().Radius = 0.5f;
+        post.AddComponent<RopeIgnoreLayerResetter>();
+        s.Frames(2);
+        Assert.Equal(RopeIgnoreLayerResetter.IgnoreRaycastLayer, post.Layer);
+
+        // straight through it, resting on it, then on past it
+        s.Grab();
+        s.DragTo(post.Transform.Position, pixelsPerFrame: 1000);
+        Assert.True(Vector3.Distance(post.Transform.Position, s.End.Transform.Position) < 1e-4f, "the end stopped at " + s.End.Transform.Position);
+        s.DragTo(from + new Vector3(3, 0.5f, 0), pixelsPerFrame: 1000);
+        s.DragTo(from + new Vector3(1.5f, 1.5f, 0));
+        s.Frames(3);
+        s.Release();
+        Assert.Equal(0, s.Manager.PlayRope!.WrapCount);
+    }
+
     public static TheoryData<int, int, bool> LevelPicks => new()
     {
         // stored rope level, pick left from an earlier attempt, is the pick random

@@ -6,7 +6,8 @@ namespace GottaGo;
 
 /// <summary>
 /// The pre-shaped rope of a level's hint. When the hint is first shown it copies the level's
-/// rope (ends and settings) and drags its own back end along <see cref="route"/> in small steps
+/// rope (its ends as the level placed them, and its settings) and drags its own back end along
+/// <see cref="route"/> in small steps
 /// through the real wrapping, so its pieces hold the solution's shape for the
 /// <see cref="RopeLine"/> above it. It never updates after that.
 /// </summary>
@@ -39,7 +40,7 @@ public sealed class HintRope : RopeBase
         bodyType = 1;
         var holder = Transform.Parent ?? Transform;
         frontEnd ??= EndObject("HintFront", holder, model.IsAlive() && model.frontEnd.IsAlive() ? model.frontEnd.Transform.Position : Vector3.Zero);
-        var start = model.IsAlive() && model.backEnd.IsAlive() ? model.backEnd.Transform.Position : (route.Length > 0 ? route[0] : Vector3.Zero);
+        var start = model.IsAlive() && model.backEnd.IsAlive() ? model.BackEndRest : (route.Length > 0 ? route[0] : Vector3.Zero);
         backEnd ??= EndObject("HintBack", holder, start);
 
         MainUpdate();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GottaGo.Engine;
 using GottaGo.Engine.Rope;
 
@@ -9,6 +10,14 @@ namespace GottaGo;
 /// </summary>
 public sealed class Rope : RopeBase
 {
+    /// <summary>Where the back end lay when the level was made: the hint's shape starts there, wherever the player has since dragged it.</summary>
+    public Vector3 BackEndRest { get; private set; }
+
+    protected override void Awake()
+    {
+        if (backEnd.IsAlive()) BackEndRest = backEnd.Transform.Position;
+    }
+
     protected override void FixedUpdate() => MainUpdate();
 
     protected override void Update()
