@@ -59,6 +59,12 @@ public static class GameBoot
         Log.ConsoleOutput = false;
         if (levelFile != null)
         {
+            if (EditorLaunch.IsRopeLevelFile(levelFile))
+            {
+                var ropeReport = RopeLevelValidator.ValidateFile(Application.ContentPath, levelFile);
+                stdout.WriteLine(RopeLevelValidator.Line(ropeReport));
+                return ropeReport.Result == LevelValidator.Result.Won ? ExitOk : ExitFailure;
+            }
             var report = LevelValidator.ValidateFile(Application.ContentPath, levelFile);
             stdout.WriteLine(LevelValidator.Line(report));
             return report.Result == LevelValidator.Result.Won ? ExitOk : ExitFailure;

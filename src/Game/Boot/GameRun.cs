@@ -37,7 +37,7 @@ public static class GameRun
     /// <summary>The first scene <paramref name="options"/> asks for.</summary>
     public static string FirstScene(LaunchOptions options) =>
         options.Scene ?? (options.Editor ? EditorScene.Name
-            : options.LevelFile != null ? "Gameplay"
+            : options.LevelFile != null ? (EditorLaunch.IsRopeLevelFile(options.LevelFile) ? "GameplayRope" : "Gameplay")
             : options.Level != null ? GameConstants.ModeScene(options.Mode) : GameScenes.First);
 
     /// <summary>Sets the run up in <paramref name="host"/> (its frame tap attached already) and loads the first scene.</summary>
@@ -60,14 +60,20 @@ public static class GameRun
         }
         else if (options.LevelFile != null)
         {
-            GameplayManager.OverrideLevel = EditorLaunch.LoadLevelFile(options.LevelFile);
+            var level = EditorLaunch.LoadLevelFile(options.LevelFile);
+            if (EditorLaunch.IsRopeLevelFile(options.LevelFile))
+            {
+                GameplayRopeManager.OverrideLevel = level;
+                GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+            }
+            else GameplayManager.OverrideLevel = level;
             // playing a file moves no level number on: progress stays where it was
             LevelProgress.StartPractice(Math.Max(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1)));
         }
-        else if (options.Level is int level)
+        else if (options.Level is int number)
         {
             GameConstants.GAMEPLAY_MODE = options.Mode;
-            LevelProgress.StartPractice(level, options.Mode);
+            LevelProgress.StartPractice(number, options.Mode);
         }
         host.LoadSceneNow(FirstScene(options));
     }

@@ -15,6 +15,7 @@ public static class GameSetup
         LevelProgress.Reset();
         GameplayManager.OverrideLevelPath = null;
         GameplayManager.OverrideLevel = null;
+        GameplayRopeManager.OverrideLevel = null;
         UIManager.ResultsHeld = false;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));

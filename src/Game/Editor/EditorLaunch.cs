@@ -12,6 +12,20 @@ public static class EditorLaunch
         EditorPlayTest.Register();
     }
 
+    /// <summary>Whether a level file is a rope level: it holds the rope.</summary>
+    public static bool IsRopeLevelFile(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            return info.Exists && info.Length < 4 * 1024 * 1024 && File.ReadAllText(file).Contains("\"" + PieceKind.RopeRig.Template + "\"", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>A level file as a template to play.</summary>
     /// <exception cref="LevelFileException">It cannot be read or does not load; the message says why.</exception>
     public static Template LoadLevelFile(string file)
@@ -52,7 +66,7 @@ public static class EditorLaunch
         {
             var full = Path.GetFullPath(file);
             string text = ReadLevelText(full);
-            bool fileIsRope = rope || Path.GetFileName(Path.GetDirectoryName(full)) == "LevelRope";
+            bool fileIsRope = rope || Path.GetFileName(Path.GetDirectoryName(full)) == "LevelRope" || IsRopeLevelFile(full);
             LevelDocument doc;
             try
             {

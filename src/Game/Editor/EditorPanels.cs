@@ -10,7 +10,7 @@ namespace GottaGo.Editor;
 public sealed class EditorPanels
 {
     public const string Shortcuts =
-        "Drag from the palette · drag to move (Shift: free) · Del delete · Ctrl+D duplicate · C colour\n" +
+        "Drag from the palette · drag to move (Shift: free) · Del delete · Ctrl+D duplicate · C colour · F flip\n" +
         "Ctrl+Z undo · Ctrl+Y redo · Space play-test · Ctrl+S save · Esc quit";
 
     public Canvas Canvas { get; }
@@ -27,6 +27,8 @@ public sealed class EditorPanels
     public Text ValuesLabel { get; }
     public List<(Text Label, Button Minus, Button Plus, Text Value)> Values { get; } = new();
     public Button Colour { get; }
+    public Text ColourLabel { get; }
+    public Button Flip { get; }
     public RectTransform Overlay { get; }
 
     public EditorPanels(bool rope, string title)
@@ -85,6 +87,9 @@ public sealed class EditorPanels
         ValuesLabel.BestFitMinSize = 24;
         Colour = UiFactory.Button(ValuesRow, "Colour", "COLOUR", EditorLook.Purple, new Vector2(150, 56), 28, 18, 6);
         Colour.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(150, 56), new Vector2(-4, 2), new Vector2(1, 0.5f));
+        ColourLabel = Colour.SceneObject.GetComponentInChildren<Text>()!;
+        Flip = UiFactory.Button(ValuesRow, "Flip", "FLIP", EditorLook.Purple, new Vector2(110, 56), 28, 18, 6);
+        Flip.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(110, 56), new Vector2(-164, 2), new Vector2(1, 0.5f));
         for (int i = 0; i < 3; i++)
         {
             float x = 212 + i * 262;
@@ -141,6 +146,16 @@ public sealed class EditorPanels
         var holder = UiFactory.Create("Icon", slot);
         holder.Place(new Vector2(0.5f, 1), new Vector2(84, 84), new Vector2(0, -14), new Vector2(0.5f, 1));
         var k = e.Kind;
+        if (k == PieceKind.Monster)
+        {
+            var monster = holder.SceneObject.AddComponent<SkeletonGraphic>();
+            monster.SkeletonDataPath = "Skeletons/monster";
+            monster.InitialSkinName = "default";
+            monster.AnimationName = "idle";
+            monster.UnitSize = 36;
+            holder.AnchoredPosition = new Vector2(0, -96);
+            return;
+        }
         if (k == PieceKind.Character || k == PieceKind.RopeCharacter)
         {
             var cat = holder.SceneObject.AddComponent<SkeletonGraphic>();
@@ -158,6 +173,7 @@ public sealed class EditorPanels
             : k == PieceKind.Bee ? "Art/Hazards/bee_body"
             : k == PieceKind.Spawner ? "Art/Hazards/ball"
             : k == PieceKind.Hammer ? "Art/Hazards/hammer_head"
+            : k == PieceKind.Switch ? "Art/Hazards/switch"
             : k == PieceKind.Peg ? "Art/Rope/peg"
             : "Art/Rope/handle";
         var img = UiFactory.Image(holder, "Art", Color.White, Art.LoadSprite(art));

@@ -27,14 +27,18 @@ public sealed class EditorPlayTest : Behaviour
     public static void Open(EditorSession session)
     {
         session.Playing = true;
-        GameplayManager.OverrideLevel = Template.FromJson(session.Document.ToJson("PlayTest"), "the edited level");
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        var level = Template.FromJson(session.Document.ToJson("PlayTest"), "the edited level");
+        bool rope = session.Document.Rope;
+        GameplayManager.OverrideLevel = rope ? null : level;
+        GameplayRopeManager.OverrideLevel = rope ? level : null;
+        GameConstants.GAMEPLAY_MODE = rope ? GameConstants.GAMEPLAY_MODE_ROPE : GameConstants.GAMEPLAY_MODE_NORMAL;
         SceneManager.LoadScene(SceneName);
     }
 
     static void Build(Scene scene)
     {
-        var gameplay = ContentScenes.Load("Gameplay") ?? throw new ContentException("Scenes/Gameplay.json", "$", "the gameplay scene is missing");
+        string name = EditorSession.Current?.Document.Rope == true ? "GameplayRope" : "Gameplay";
+        var gameplay = ContentScenes.Load(name) ?? throw new ContentException("Scenes/" + name + ".json", "$", "the gameplay scene is missing");
         gameplay.Build();
         new SceneObject("PlayTest").AddComponent<EditorPlayTest>()._session =
             EditorSession.Current ?? throw new InvalidOperationException("a play-test needs the editor's level");
@@ -52,7 +56,8 @@ public sealed class EditorPlayTest : Behaviour
         _bannerBack = UiFactory.Panel(canvas.RectTransform, "Banner", EditorLook.Ink.WithAlpha(0.88f), 28, 0);
         _bannerBack.RaycastTarget = false;
         _bannerBack.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -196), new Vector2(0.5f, 1));
-        _banner = UiFactory.Text(_bannerBack.RectTransform, "Text", "PLAY-TEST · draw each cat's way · R again · Esc back to the editor", 30, Color.White, bold: true);
+        string task = _session.Document.Rope ? "drag the rope onto the toilet" : "draw each cat's way";
+        _banner = UiFactory.Text(_bannerBack.RectTransform, "Text", "PLAY-TEST · " + task + " · R again · Esc back to the editor", 30, Color.White, bold: true);
         _banner.RectTransform!.Stretch(20, 0, 20, 0);
         _banner.BestFit = true;
         _banner.BestFitMinSize = 20;
@@ -64,6 +69,11 @@ public sealed class EditorPlayTest : Behaviour
     {
         if (Input.ConsumeKeyDown(Key.Escape)) { Back(); return; }
         if (Input.GetKeyDown(Key.R)) { Open(_session); return; }
+        if (_session.Document.Rope)
+        {
+            FollowRope();
+            return;
+        }
         var manager = GameplayManager.Instance;
         if (!manager.IsAlive()) return;
         foreach (var c in manager.Characters)
@@ -74,24 +84,53 @@ public sealed class EditorPlayTest : Behaviour
             }
         if (_done || manager.Outcome is not bool won) return;
         _done = true;
-        if (won) Won(manager);
-        else
-        {
-            _banner.Value = "LOST · R to try again · Esc back to the editor";
-            _bannerBack.Color = EditorLook.Fault.WithAlpha(0.92f);
-        }
+        if (won) Won();
+        else Lost();
     }
 
-    void Won(GameplayManager manager)
+    void Lost()
+    {
+        _banner.Value = "LOST · R to try again · Esc back to the editor";
+        _bannerBack.Color = EditorLook.Fault.WithAlpha(0.92f);
+    }
+
+    void Won()
     {
         var doc = _session.Document;
-        doc.Hint.Clear();
-        for (int i = 0; i < _order.Count; i++) doc.Hint.Add(new LevelDocument.HintStroke(_order[i].CharacterId == 0 ? 0 : 1, _strokes[i]));
+        if (doc.Rope)
+        {
+            doc.RopeRoute.Clear();
+            doc.RopeRoute.AddRange(_trail);
+        }
+        else
+        {
+            doc.Hint.Clear();
+            for (int i = 0; i < _order.Count; i++) doc.Hint.Add(new LevelDocument.HintStroke(_order[i].CharacterId == 0 ? 0 : 1, _strokes[i]));
+        }
         _session.WonLayout = doc.LayoutText();
-        _session.Notice = "Won! Your strokes are the hint now. Ctrl+S saves the level.";
+        string what = doc.Rope ? "your drag is the hint's rope" : "your strokes are the hint";
+        _session.Notice = "Won! " + char.ToUpperInvariant(what[0]) + what[1..] + " now. Ctrl+S saves the level.";
         _session.NoticeIsError = false;
-        _banner.Value = "WON · your strokes are the hint · Esc back to the editor";
+        _banner.Value = "WON · " + what + " · Esc back to the editor";
         _bannerBack.Color = EditorLook.Green.WithAlpha(0.94f);
+    }
+
+    /// <summary>Where the rope's end went, a point every <see cref="HintSpacing"/> units: the hint rope is shaped along it.</summary>
+    readonly List<Vector2> _trail = new();
+
+    void FollowRope()
+    {
+        var manager = GameplayRopeManager.Instance;
+        if (!manager.IsAlive() || manager.PlayRope?.backEnd is not { } end || !end.IsAlive()) return;
+        var at = new Vector2(end.Transform.Position.X, end.Transform.Position.Y);
+        if (_trail.Count == 0 || Vector2.Distance(_trail[^1], at) >= HintSpacing) _trail.Add(at);
+        if (_done || LevelRun.Current?.Outcome is not bool won) return;
+        _done = true;
+        // the route ends exactly where the end was dropped: on the goal
+        if (_trail.Count == 0 || _trail[^1] != at) _trail.Add(at);
+        if (_trail.Count > 1) _trail.RemoveAt(0);
+        if (won) Won();
+        else Lost();
     }
 
     /// <summary>The stroke as a hint: a point every <see cref="HintSpacing"/> units, its two ends exactly where the finger pressed and lifted.</summary>
@@ -117,6 +156,7 @@ public sealed class EditorPlayTest : Behaviour
     {
         _session.Playing = false;
         GameplayManager.OverrideLevel = null;
+        GameplayRopeManager.OverrideLevel = null;
         if (!_done) _session.Notice = null;
         SceneManager.LoadScene(EditorScene.Name);
     }

@@ -142,6 +142,33 @@ public sealed class LevelDocument
                 },
             };
         }
+        else if (k == PieceKind.Switch)
+        {
+            o["position"] = Vec(p.Position);
+            o["children"] = new JsonObject
+            {
+                ["Barrier"] = new JsonObject
+                {
+                    ["position"] = Vec(p.End - p.Position),
+                    ["children"] = new JsonObject
+                    {
+                        ["Bar"] = new JsonObject
+                        {
+                            ["components"] = new JsonObject
+                            {
+                                ["SpriteRenderer"] = new JsonObject { ["Size"] = new JsonArray(p.Size.X, 0.44f) },
+                                ["BoxCollider2D"] = new JsonObject { ["Size"] = new JsonArray(p.Size.X, 0.4f), ["Offset"] = new JsonArray(p.Size.X / 2, 0f) },
+                            },
+                        },
+                    },
+                },
+            };
+        }
+        else if (k == PieceKind.Monster)
+        {
+            o["position"] = Vec(p.Position);
+            o["children"] = new JsonObject { ["View"] = new JsonObject { ["scale"] = new JsonArray(p.Scale, p.Scale) } };
+        }
         else if (k == PieceKind.RopeRig)
         {
             o.Remove("name");
@@ -380,6 +407,20 @@ public sealed class LevelDocument
             p.FromAngle = Num(swing, "fromAngle", -60, at, -360, 360);
             p.ToAngle = Num(swing, "toAngle", 60, at, -360, 360);
             p.Seconds = Num(swing, "_time", 2.4f, at, 0.2f, 60f);
+        }
+        else if (kind == PieceKind.Switch)
+        {
+            var barrier = Path(o, "children", "Barrier");
+            p.End = p.Position + Vec(barrier, "position", new Vector2(2, 3), at);
+            float length = Vec(Path(barrier, "children", "Bar", "components", "SpriteRenderer"), "Size", new Vector2(3, 0.44f), at, 30f).X;
+            if (length <= 0) throw new LevelFileException(at + ": the barrier's length must be positive");
+            p.Size = new Vector2(length, 0.44f);
+        }
+        else if (kind == PieceKind.Monster)
+        {
+            var scale = Vec(Path(o, "children", "View"), "scale", Vector2.One, at, 10f);
+            if (scale.X <= 0) throw new LevelFileException(at + ": the monster's view must be larger than nothing");
+            p.Scale = scale.X;
         }
         else if (kind == PieceKind.RopeRig)
         {

@@ -131,6 +131,16 @@ public sealed partial class LevelEditor
                 Ring(Pooled(_handles, handles++, "Handle", EditorLook.Purple, 0.14f, 97), p.End, 0.34f);
             }
             if (p.Kind.IsSized) Ring(Pooled(_handles, handles++, "Handle", EditorLook.Purple, 0.14f, 97), SizeHandle(p), 0.26f);
+            if (p.Kind == PieceKind.Hammer)
+            {
+                // the two ends of the swing, with the arc between them
+                Ring(Pooled(_handles, handles++, "Handle", EditorLook.Purple, 0.14f, 97), SwingHandle(p, p.FromAngle), 0.34f);
+                Ring(Pooled(_handles, handles++, "Handle", EditorLook.Purple, 0.14f, 97), SwingHandle(p, p.ToAngle), 0.34f);
+                var arc = Pooled(_guideLines, guides++, "Swing", new Color(0.55f, 0.36f, 1f, 0.7f), 0.07f, 82, dashed: true);
+                const int n = 24;
+                arc.PositionCount = n + 1;
+                for (int k = 0; k <= n; k++) arc.SetPosition(k, new Vector3(SwingHandle(p, p.FromAngle + (p.ToAngle - p.FromAngle) * k / n), 0));
+            }
         }
         HideFrom(_faultLines, faults);
         HideFrom(_guideLines, guides);

@@ -24,7 +24,7 @@ public sealed partial class LevelEditor : Behaviour
     readonly List<string> _problems = new();
     bool[] _faulty = [];
 
-    enum Drag { None, Move, End, Size, Place }
+    enum Drag { None, Move, End, Size, FromAngle, ToAngle, Place }
     Drag _drag;
     Vector2 _pressWorld, _startPosition, _startEnd, _startSize;
     bool _recorded;
@@ -58,6 +58,7 @@ public sealed partial class LevelEditor : Behaviour
         _panels.Undo.OnClick.AddListener(UndoEdit);
         _panels.Redo.OnClick.AddListener(RedoEdit);
         _panels.Colour.OnClick.AddListener(CycleColour);
+        _panels.Flip.OnClick.AddListener(FlipSelected);
         for (int i = 0; i < _panels.Values.Count; i++)
         {
             int row = i;
@@ -168,13 +169,17 @@ public sealed partial class LevelEditor : Behaviour
     }
 
     /// <summary>The numbers the selected piece has, with their step and range, as the panel shows them.</summary>
-    static int ValueCount(LevelPiece p) => p.Kind == PieceKind.Hammer ? 3 : p.Kind == PieceKind.Bee || p.Kind == PieceKind.Spawner || p.Kind == PieceKind.RopeCharacter ? 1 : p.Kind.IsSized ? 2 : 0;
+    static int ValueCount(LevelPiece p) => p.Kind == PieceKind.Hammer ? 3
+        : p.Kind == PieceKind.Bee || p.Kind == PieceKind.Spawner || p.Kind == PieceKind.RopeCharacter || p.Kind == PieceKind.Switch || p.Kind == PieceKind.Monster ? 1
+        : p.Kind.IsSized ? 2 : 0;
 
     static (string Name, float Value, float Step, float Min, float Max, string Unit) ValueOf(LevelPiece p, int row) => p.Kind switch
     {
         _ when p.Kind == PieceKind.Bee => ("flight", p.Seconds, 0.1f, 0.3f, 20f, "s"),
         _ when p.Kind == PieceKind.Spawner => ("every", p.Seconds, 0.1f, 0.5f, 20f, "s"),
         _ when p.Kind == PieceKind.RopeCharacter => ("speed", p.Seconds, 0.5f, 1f, 20f, ""),
+        _ when p.Kind == PieceKind.Switch => ("gate", p.Size.X, Grid, 0.5f, 12f, ""),
+        _ when p.Kind == PieceKind.Monster => ("sees", 3f * p.Scale, Grid, 1f, 9f, ""),
         _ when p.Kind == PieceKind.Hammer => row switch
         {
             0 => ("from", p.FromAngle, 5f, -180f, 180f, "°"),
@@ -207,6 +212,8 @@ public sealed partial class LevelEditor : Behaviour
             else p.Seconds = v;
         }
         else if (p.Kind.IsSized) p.Size = row == 0 ? p.Size with { X = v } : p.Size with { Y = v };
+        else if (p.Kind == PieceKind.Switch) p.Size = p.Size with { X = v };
+        else if (p.Kind == PieceKind.Monster) p.Scale = v / 3f;
         else p.Seconds = v;
     }
 
@@ -216,11 +223,6 @@ public sealed partial class LevelEditor : Behaviour
         if (_problems.Count > 0)
         {
             ShowNotice("Fix this first: " + _problems[0], true);
-            return;
-        }
-        if (Document.Rope)
-        {
-            ShowNotice("Rope levels cannot be play-tested in the editor yet.", true);
             return;
         }
         EditorPlayTest.Open(_session);
@@ -260,6 +262,7 @@ public sealed partial class LevelEditor : Behaviour
         else if (ctrl && Input.GetKeyDown(Key.S)) SaveLevel();
         else if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) DeleteSelected();
         else if (!ctrl && Input.GetKeyDown(Key.C)) CycleColour();
+        else if (!ctrl && Input.GetKeyDown(Key.F)) FlipSelected();
         else if (Input.GetKeyDown(Key.Space)) PlayTest();
         else if (Input.ConsumeKeyDown(Key.Escape))
         {
@@ -323,7 +326,41 @@ public sealed partial class LevelEditor : Behaviour
     {
         if (p.HasEnd && Vector2.Distance(world, p.End) <= HandleRadius) return Drag.End;
         if (p.Kind.IsSized && Vector2.Distance(world, SizeHandle(p)) <= HandleRadius) return Drag.Size;
+        if (p.Kind == PieceKind.Hammer)
+        {
+            if (Vector2.Distance(world, SwingHandle(p, p.ToAngle)) <= HandleRadius) return Drag.ToAngle;
+            if (Vector2.Distance(world, SwingHandle(p, p.FromAngle)) <= HandleRadius) return Drag.FromAngle;
+        }
         return null;
+    }
+
+    /// <summary>How far below its bracket a hammer's head swings.</summary>
+    const float SwingReach = 3f;
+
+    /// <summary>Where the hammer's head is at <paramref name="degrees"/> (0 hangs straight down).</summary>
+    static Vector2 SwingHandle(LevelPiece p, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return p.Position + new Vector2(SwingReach * MathF.Sin(a), -SwingReach * MathF.Cos(a));
+    }
+
+    /// <summary>The swing angle that puts the head nearest <paramref name="world"/>, on 5° steps unless free.</summary>
+    static float SwingAngle(LevelPiece p, Vector2 world, bool free)
+    {
+        var d = world - p.Position;
+        float degrees = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
+        return free ? MathF.Round(degrees, 1) : MathF.Round(degrees / 5f) * 5f;
+    }
+
+    /// <summary>Turns a spawner round: it moves to the other edge and sends the other way.</summary>
+    public void FlipSelected()
+    {
+        if (Selected < 0 || Document.Pieces[Selected].Kind != PieceKind.Spawner) return;
+        Record();
+        var p = Document.Pieces[Selected];
+        p.Leftward = !p.Leftward;
+        p.Position = p.Position with { X = -p.Position.X };
+        Rebuild();
     }
 
     static Vector2 SizeHandle(LevelPiece p) => p.Position + p.Size / 2;
@@ -335,6 +372,7 @@ public sealed partial class LevelEditor : Behaviour
         var delta = world - _pressWorld;
         if (!_recorded && delta.Length() < 0.05f) return;
         Vector2 position = p.Position, end = p.End, size = p.Size;
+        float fromAngle = p.FromAngle, toAngle = p.ToAngle;
         switch (_drag)
         {
             case Drag.Move:
@@ -347,14 +385,26 @@ public sealed partial class LevelEditor : Behaviour
                 end = Snap(_startEnd + delta, free);
                 break;
             case Drag.Size:
-                size = Vector2.Max(new Vector2(Grid, Grid), Snap(_startSize + 2 * delta, free));
+                // an axis the drag did not move keeps its size (a 0.6 wall stays 0.6 high)
+                var grown = Snap(_startSize + 2 * delta, free);
+                if (MathF.Abs(delta.X) < Grid / 4) grown.X = _startSize.X;
+                if (MathF.Abs(delta.Y) < Grid / 4) grown.Y = _startSize.Y;
+                size = Vector2.Max(new Vector2(Grid, Grid), grown);
+                break;
+            case Drag.FromAngle:
+                fromAngle = SwingAngle(p, world, free);
+                break;
+            case Drag.ToAngle:
+                toAngle = SwingAngle(p, world, free);
                 break;
         }
-        if (position == p.Position && end == p.End && size == p.Size) return;
+        if (position == p.Position && end == p.End && size == p.Size && fromAngle == p.FromAngle && toAngle == p.ToAngle) return;
         if (!_recorded) { Record(); _recorded = true; }
         p.Position = position;
         p.End = end;
         p.Size = size;
+        p.FromAngle = fromAngle;
+        p.ToAngle = toAngle;
         Rebuild();
     }
 
@@ -446,7 +496,7 @@ public sealed partial class LevelEditor : Behaviour
         _panels.Undo.Interactable = _session.History.CanUndo;
         _panels.Redo.Interactable = _session.History.CanRedo;
         _panels.Save.Interactable = won && n == 0;
-        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : "Place cats and toilets, then press Space and draw the way.";
+        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
         _panels.Status.Color = n > 0 ? EditorLook.Fault : EditorLook.InkSoft;
     }
 
@@ -456,6 +506,9 @@ public sealed partial class LevelEditor : Behaviour
 
     public void ShowNotice(string text, bool error)
     {
+        // a notice takes the selected piece's row for a moment, so it is seen whatever is selected
+        _panels.ValuesRow.SceneObject.SetActive(false);
+        _panels.Status.SceneObject.SetActive(true);
         _panels.Status.Value = text;
         _panels.Status.Color = error ? EditorLook.Fault : EditorLook.Green;
         _noticeLeft = 6f;
@@ -465,7 +518,7 @@ public sealed partial class LevelEditor : Behaviour
     {
         RefreshOverlays();
         var row = _panels.ValuesRow;
-        bool show = Selected >= 0 && Selected < Document.Pieces.Count;
+        bool show = Selected >= 0 && Selected < Document.Pieces.Count && _noticeLeft <= 0;
         row.SceneObject.SetActive(show);
         _panels.Status.SceneObject.SetActive(!show);
         if (!show) return;
@@ -486,6 +539,8 @@ public sealed partial class LevelEditor : Behaviour
             value.Value = LevelJson.Number(v.Value) + v.Unit;
         }
         _panels.Colour.SceneObject.SetActive(p.Kind.IsColoured || p.Kind == PieceKind.Spawner);
+        _panels.ColourLabel.Value = p.Kind == PieceKind.Spawner ? (p.Cars ? "BALLS" : "CARS") : "COLOUR";
+        _panels.Flip.SceneObject.SetActive(p.Kind == PieceKind.Spawner);
     }
 
     static string Describe(LevelPiece p)
@@ -502,7 +557,11 @@ public sealed partial class LevelEditor : Behaviour
         if (_noticeLeft > 0)
         {
             _noticeLeft -= Time.UnscaledDeltaTime;
-            if (_noticeLeft <= 0) RefreshStatus();
+            if (_noticeLeft <= 0)
+            {
+                RefreshStatus();
+                RefreshSelection();
+            }
         }
     }
 }

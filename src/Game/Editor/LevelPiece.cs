@@ -38,6 +38,9 @@ public sealed class LevelPiece
     public float FromAngle { get; set; }
     public float ToAngle { get; set; }
 
+    /// <summary>A monster's view, as a share of its template's (1 sees 3 units around).</summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>A spawner sends to the left (true) or to the right.</summary>
     public bool Leftward { get; set; }
 
@@ -53,6 +56,7 @@ public sealed class LevelPiece
         else if (Kind == PieceKind.Hammer) { FromAngle = -60; ToAngle = 60; Seconds = 2.4f; }
         else if (Kind == PieceKind.RopeCharacter) Seconds = 5f;
         else if (Kind == PieceKind.RopeRig) End = Position + new Vector2(1.4f, 0);
+        else if (Kind == PieceKind.Switch) { End = Position + new Vector2(2f, 3f); Size = new Vector2(3f, 0.44f); }
     }
 
     /// <summary>The box the pointer picks it by, centred on its position.</summary>
@@ -69,7 +73,7 @@ public sealed class LevelPiece
     }
 
     /// <summary>Whether this piece carries a second point the author can drag.</summary>
-    public bool HasEnd => Kind == PieceKind.Bee || Kind == PieceKind.RopeRig;
+    public bool HasEnd => Kind == PieceKind.Bee || Kind == PieceKind.RopeRig || Kind == PieceKind.Switch;
 
     public LevelPiece Clone()
     {
@@ -84,6 +88,7 @@ public sealed class LevelPiece
             ToAngle = ToAngle,
             Leftward = Leftward,
             Cars = Cars,
+            Scale = Scale,
         };
         return c;
     }
@@ -92,6 +97,6 @@ public sealed class LevelPiece
     public void MoveBy(Vector2 delta)
     {
         Position += delta;
-        if (Kind == PieceKind.Bee || Kind == PieceKind.RopeRig) End += delta;
+        if (HasEnd) End += delta;
     }
 }

@@ -32,7 +32,7 @@ public static class LevelSaver
             return new Result(false, "The level changed after your win: play it again (Space) before saving.");
         var problems = new List<string>(EditorChecks.Problems(doc));
         if (problems.Count > 0) return new Result(false, "Not saved: " + problems[0]);
-        if (doc.Hint.Count == 0) return new Result(false, "Not saved: the win left no strokes for the hint.");
+        if (doc.Rope ? doc.RopeRoute.Count == 0 : doc.Hint.Count == 0) return new Result(false, "Not saved: the win left no hint.");
 
         string target;
         try

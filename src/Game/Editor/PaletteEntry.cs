@@ -16,6 +16,8 @@ public sealed record PaletteEntry(PieceKind Kind, string Label, int ColourId = 0
         new(PieceKind.Spawner, "Balls →"),
         new(PieceKind.Spawner, "Balls ←", Leftward: true),
         new(PieceKind.Hammer, "Hammer"),
+        new(PieceKind.Switch, "Switch"),
+        new(PieceKind.Monster, "Monster"),
     ];
 
     public static readonly PaletteEntry[] Rope =
@@ -31,6 +33,7 @@ public sealed record PaletteEntry(PieceKind Kind, string Label, int ColourId = 0
         new(PieceKind.Bee, "Bee"),
         new(PieceKind.Spawner, "Balls →"),
         new(PieceKind.Hammer, "Hammer"),
+        new(PieceKind.Switch, "Switch"),
     ];
 
     /// <summary>A new piece of this entry at <paramref name="at"/>.</summary>

@@ -62,6 +62,15 @@ public sealed class HeadlessSession : IDisposable
         OpenGameplay();
     }
 
+    /// <summary>Opens the rope-mode scene on a level made elsewhere (a level file, the editor's level).</summary>
+    public void StartRopeLevel(Template level)
+    {
+        GameplayRopeManager.OverrideLevel = level;
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        SceneManager.LoadScene("GameplayRope");
+        Frame(2);
+    }
+
     /// <summary>Opens the draw-mode scene on a level made elsewhere (a level file, the editor's level).</summary>
     public void StartLevel(Template level)
     {
@@ -83,6 +92,7 @@ public sealed class HeadlessSession : IDisposable
     /// </summary>
     public void StartRopeLevel(int level)
     {
+        GameplayRopeManager.OverrideLevel = null;
         if (level > 0) LevelProgress.StartPractice(level, GameConstants.GAMEPLAY_MODE_ROPE);
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
         SceneManager.LoadScene("GameplayRope");
@@ -137,6 +147,7 @@ public sealed class HeadlessSession : IDisposable
         LevelProgress.Reset();
         GameplayManager.OverrideLevelPath = null;
         GameplayManager.OverrideLevel = null;
+        GameplayRopeManager.OverrideLevel = null;
         Host.Dispose();
         if (Application.ContentPath != _previousContent)
         {

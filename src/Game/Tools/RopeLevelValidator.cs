@@ -42,27 +42,46 @@ public static class RopeLevelValidator
     /// <summary>Slower and brisker fingers than <see cref="FingerStep"/>: the hint must win whenever the cats set off.</summary>
     public static readonly float[] OtherPaces = [2.5f, 4f, 9f, 14f];
 
-    public static LevelReport ValidateLevel(string contentPath, int level)
+    public static LevelReport ValidateLevel(string contentPath, int level) => Validate(contentPath, level, null, "");
+
+    /// <summary>Checks a rope level file from anywhere (a player's level, the editor's save) as a numbered one is checked; it reports as level 0.</summary>
+    public static LevelReport ValidateFile(string contentPath, string file)
     {
-        var report = Play(contentPath, level, PlayHint);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new LevelReport(0, Result.Error, "cannot read " + file + ": " + e.Message);
+        }
+        return Validate(contentPath, 0, text, Path.GetFileName(file));
+    }
+
+    static LevelReport Validate(string contentPath, int level, string? text, string name)
+    {
+        var report = Play(contentPath, level, PlayHint, text, name);
         if (report.Result != Result.Won) return report;
         foreach (float pace in OtherPaces)
         {
-            var other = Play(contentPath, level, (s, n) => PlayHint(s, n, pace));
+            var other = Play(contentPath, level, (s, n) => PlayHint(s, n, pace), text, name);
             if (other.Result != Result.Won)
                 return other with { Detail = FormattableString.Invariant($"won at {FingerStep:0.#} px a frame but not at {pace:0.#}: ") + other.Detail };
         }
-        var naive = Play(contentPath, level, PlayNaive);
+        var naive = Play(contentPath, level, PlayNaive, text, name);
         return report with { NaiveWins = naive.Result == Result.Won, NaiveDetail = naive.Detail };
     }
 
-    static LevelReport Play(string contentPath, int level, Func<HeadlessSession, int, LevelReport> play)
+    static LevelReport Play(string contentPath, int level, Func<HeadlessSession, int, LevelReport> play, string? text = null, string name = "")
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "gottago-validate-rope-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var session = new HeadlessSession(dataDir, contentPath);
-            session.StartRopeLevel(level);
+            // a level file is built in the fresh game, whose registries its templates come from
+            if (text != null) session.StartRopeLevel(Template.FromJson(text, name));
+            else session.StartRopeLevel(level);
             return play(session, level);
         }
         catch (ContentException e)

@@ -185,8 +185,88 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(end, Editor.Document.ToJson());
     }
 
+    [Fact]
+    public void Handles_set_a_bees_far_end_a_walls_size_a_hammers_swing_and_a_spawners_side()
+    {
+        Open();
+        Place("Bee", new Vector2(-3, 0));                           // flies to (0, 0) by default
+        DragInLevel(new Vector2(0, 0), new Vector2(1.1f, 2.4f));     // its far end, snapped
+        var bee = Editor.Document.Pieces[0];
+        Assert.Equal(new Vector2(-3, 0), bee.Position);
+        Assert.Equal(new Vector2(1, 2.5f), bee.End);
+
+        Place("Wood", new Vector2(0, -3));                          // 3 × 0.6, its corner handle at (1.5, -2.7)
+        DragInLevel(new Vector2(1.5f, -2.7f), new Vector2(2.5f, -2.7f));
+        Assert.Equal(new Vector2(5, 0.6f), Editor.Document.Pieces[1].Size);
+
+        Place("Hammer", new Vector2(0, 5));                         // swings −60° … 60°, head 3 below
+        var head = new Vector2(3 * MathF.Sin(MathF.PI / 3), 5 - 3 * MathF.Cos(MathF.PI / 3));
+        DragInLevel(head, new Vector2(3, 5));                       // out to the side: 90°
+        Assert.Equal(90f, Editor.Document.Pieces[2].ToAngle);
+        Assert.Equal(-60f, Editor.Document.Pieces[2].FromAngle);
+
+        Place("Balls →", new Vector2(0, -1));
+        var spawner = Editor.Document.Pieces[3];
+        Assert.Equal(new Vector2(-5.6f, -1), spawner.Position);
+        Press(Key.F);
+        Assert.True(spawner.Leftward);
+        Assert.Equal(5.6f, spawner.Position.X);
+        Press(Key.C);
+        Assert.True(spawner.Cars);
+        Assert.Contains("\"Prefabs/Hazards/CarLeft\"", Editor.Document.ToJson());
+        Assert.Contains("\"Prefabs/Hazards/SpawnerLeft\"", Editor.Document.ToJson());
+    }
+
     /// <summary>Undoing everything goes back to before the first placed piece too.</summary>
     static string ToNew(string start) => new LevelDocument(false).ToJson();
+
+    [Fact]
+    public void Every_level_of_the_game_opens_in_the_editor_and_writes_back_a_level_that_loads()
+    {
+        _session = new HeadlessSession(_dataDir);
+        foreach (var (folder, rope) in new[] { ("Level", false), ("LevelRope", true) })
+            foreach (var file in Directory.GetFiles(Path.Combine(Application.ContentPath, folder), "Level*.json"))
+            {
+                var doc = EditorLaunch.CreateSession(file, null, rope, false).Document;
+                Assert.True(doc.Pieces.Count > 0, file);
+                Assert.True(rope ? doc.RopeRoute.Count > 0 : doc.Hint.Count > 0, file + " lost its hint");
+                var text = doc.ToJson();
+                Template.FromJson(text, Path.GetFileName(file)).Instantiate();
+                // and reading what it wrote gives the same text again
+                Assert.Equal(text, LevelDocument.Parse(text, file, rope).ToJson());
+            }
+    }
+
+    [Fact]
+    public void A_rope_level_is_won_by_dragging_the_rope_in_the_play_test_and_saved_with_that_drag_as_its_hint()
+    {
+        var source = Path.Combine(Application.ContentPath, "LevelRope", "Level1.json");
+        var route = LevelDocument.Parse(File.ReadAllText(source), "Level1", true).RopeRoute.ToArray();
+        var doc = EditorLaunch.CreateSession(source, null, true, false).Document;
+        doc.RopeRoute.Clear();
+        var s = Open(doc);
+        Press(Key.Space);
+        s.Frame(2);
+        var manager = GameplayRopeManager.Instance!;
+        var end = manager.PlayRope!.backEnd!.Transform.Position;
+        var finger = new List<Vector3> { end };
+        foreach (var p in route) finger.Add(new Vector3(p, 0));
+        s.Draw(finger, pixelsPerFrame: 6f, holdFrames: 4);
+        s.Seconds(12);
+        Assert.True(LevelRun.Current?.Outcome);
+        Press(Key.Escape);
+        s.Frame(2);
+        Assert.True(EditorSession.Current!.IsWon);
+        Assert.True(Editor.Document.RopeRoute.Count >= 2);
+
+        Press(Key.LeftControl, Key.S);
+        var saved = Path.Combine(_dataDir, LevelSaver.PlayerFolder, "rope-level-1.json");
+        Assert.True(File.Exists(saved), Editor.StatusLine);
+        _session!.Dispose();
+        _session = null;
+        var report = RopeLevelValidator.ValidateFile(Application.ContentPath, saved);
+        Assert.True(report.Result == LevelValidator.Result.Won, RopeLevelValidator.Line(report));
+    }
 
     public static TheoryData<string, string> HostileFiles => new()
     {

@@ -58,8 +58,17 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         _run.End();
     }
 
+    /// <summary>When set, the next manager plays this level (the editor's play-test, a level file) instead of a numbered one.</summary>
+    public static Template? OverrideLevel { get; set; }
+
     void LoadLevel()
     {
+        if (OverrideLevel != null)
+        {
+            LoadedLevelNumber = 0;
+            LevelObject = OverrideLevel.Instantiate();
+            return;
+        }
         int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE);
         int count = Resources.Count(LevelFolder);
         int number;
