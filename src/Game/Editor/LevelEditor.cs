@@ -264,11 +264,8 @@ public sealed partial class LevelEditor : Behaviour
         else if (!ctrl && Input.GetKeyDown(Key.C)) CycleColour();
         else if (!ctrl && Input.GetKeyDown(Key.F)) FlipSelected();
         else if (Input.GetKeyDown(Key.Space)) PlayTest();
-        else if (Input.ConsumeKeyDown(Key.Escape))
-        {
-            if (Selected >= 0) Selected = -1;
-            else Application.Quit();
-        }
+        // Esc only lets go of the selection: a key this easy to hit must not close unsaved work
+        else if (Input.ConsumeKeyDown(Key.Escape)) Selected = -1;
         else if (Selected >= 0 && _drag == Drag.None)
         {
             float step = shift ? 0.05f : Grid;
