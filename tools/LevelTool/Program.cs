@@ -24,7 +24,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Log.ConsoleOutput = false;
+        Log.ConsoleOutput = Environment.GetEnvironmentVariable("LEVELTOOL_LOG") == "1";
         if (args.Length < 2) return Fail(Usage);
         string? content = null;
         float margin = 0.3f;

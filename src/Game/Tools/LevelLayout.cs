@@ -4,8 +4,8 @@ using System.Numerics;
 namespace GottaGo;
 
 /// <summary>
-/// Checks that everything a player must touch in a loaded draw level (characters, goals, the
-/// obstacles strokes must go round) lies in the playable area and clear of the in-game buttons and
+/// Checks that everything a player must touch in a loaded draw level (characters, goals,
+/// switches, the obstacles strokes must go round) lies in the playable area and clear of the in-game buttons and
 /// bars, measured against the real interface of the gameplay scene at the window's size.
 /// </summary>
 public static class LevelLayout
@@ -111,7 +111,7 @@ public static class LevelLayout
         return areas;
     }
 
-    /// <summary>Characters, goals and stroke-blocking obstacles of the level with their world bounds.</summary>
+    /// <summary>Characters, goals, switches and stroke-blocking obstacles of the level with their world bounds.</summary>
     public static List<Area> TouchedPieces(SceneObject level)
     {
         var pieces = new List<Area>();
@@ -128,6 +128,9 @@ public static class LevelLayout
             if (t.body != null) r = Union(r, t.body.Bounds);
             pieces.Add(new Area("goal " + t.Name, r, Owner: t.SceneObject));
         }
+        // a switch is a place a cat's walk must reach
+        foreach (var sw in level.GetComponentsInChildren<SwitchController>())
+            pieces.Add(new Area("switch " + sw.Name, ColliderBounds(sw.SceneObject)));
         int blockLayer = LayerMask.NameToLayer("IgnorgeDraw");
         foreach (var col in level.GetComponentsInChildren<Collider2D>())
             if (col.SceneObject.Layer == blockLayer && !col.CompareTag("Collision"))

@@ -28,6 +28,22 @@ public sealed class LevelValidationTests
         { "Toilet1", 4f, -6.6f, "under the Skip button" },
     };
 
+    [Fact]
+    public void A_switch_under_the_hint_button_fails_validation()
+    {
+        using var content = new LevelFixtureContent();
+        for (int n = 1; n < 46; n++) content.Write(n, content.Level(n));
+        var level = content.Level(46);
+        Move(level, "Switch1", -4f, -7f);
+        content.Write(46, level);
+
+        var report = LevelValidator.ValidateLevel(content.Root, 46);
+
+        Assert.Equal(LevelValidator.Result.Error, report.Result);
+        Assert.Contains("switch Switch1", report.Detail, StringComparison.Ordinal);
+        Assert.Contains("under the Hint button", report.Detail, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(MisplacedPieces))]
     public void A_piece_under_the_buttons_or_off_the_playable_area_fails_validation(string piece, float x, float y, string expected)

@@ -9,9 +9,44 @@ public sealed class RopeLevelValidationTests
     {
         var output = new StringWriter();
         var reports = RopeLevelValidator.ValidateAll(Path.Combine(AppContext.BaseDirectory, "Content"), output);
-        Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL, reports.Count);
+        // one template more than the levels a player plays in order: the last one only joins the random replays
+        Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL + 1, reports.Count);
         Assert.All(reports, r => Assert.True(r.Result == LevelValidator.Result.Won, "rope level " + r.Level + ": " + r.Detail + "\n" + output));
         Assert.True(RopeLevelValidator.Passed(reports));
+    }
+
+    [Fact]
+    public void Every_rope_level_up_to_the_next_level_limit_is_played_by_its_own_number()
+    {
+        using var s = new RopeSession();
+        for (int n = 1; n <= GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL; n++)
+        {
+            PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, n);
+            s.Session.StartRopeLevel(0);
+            Assert.Equal(n, s.Manager.LoadedLevelNumber);
+            Assert.Equal(0, DataManager.Instance.currentRopeLevel);
+        }
+    }
+
+    [Fact]
+    public void A_won_rope_level_pays_and_opens_the_next_rope_level()
+    {
+        using var s = new RopeSession();
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        SceneManager.LoadScene("GameplayRope");
+        s.Frames(2);
+        Assert.Equal(1, s.Manager.LoadedLevelNumber);
+        Assert.Equal(LevelValidator.Result.Won, RopeLevelValidator.PlayHint(s.Session, 1).Result);
+        s.Seconds(1.5f);
+        Assert.True(UIManager.Instance!._winPanel!.ActiveSelf);
+        float coins = DataManager.Instance.coin;
+        UIManager.Instance!.ReceiveReward();
+        s.Seconds(4f);
+        Assert.Equal(coins + 100, DataManager.Instance.coin);
+        Assert.Equal(2, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, 1));
+        Assert.Equal(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        Assert.Equal("GameplayRope", SceneManager.GetActiveScene().Name);
+        Assert.Equal(2, s.Manager.LoadedLevelNumber);
     }
 
     [Fact]
