@@ -28,7 +28,8 @@ public sealed class ScriptedWindow : IPlatformBackend
         set
         {
             _capped = value;
-            Raylib_cs.Raylib.SetTargetFPS(value ? 60 : 0);
+            // the window keeps its own pace (it polls input while it waits); a rate this high never waits
+            _window.SetTargetFrameRate(value ? 60 : 1_000_000);
         }
     }
 

@@ -134,7 +134,12 @@ public sealed class StrokeTessellatorTests
         var list = new DrawList();
         var points = Arc(new(300, 300), 120f, 0f, 330f, 2f);
         var style = new StrokeStyle { StartWidth = 12, EndWidth = 12, DashLength = 15, DashGap = 10 };
-        StrokeTessellator.Stroke(list, points, style); // buffers grow here
+        // buffers grow here; enough rounds that the runtime has finished recompiling the hot code
+        for (int i = 0; i < 200; i++)
+        {
+            list.Clear();
+            StrokeTessellator.Stroke(list, points, style);
+        }
         list.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)

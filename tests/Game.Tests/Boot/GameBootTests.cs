@@ -64,7 +64,7 @@ public sealed class GameBootTests : IDisposable
     [InlineData("--save-to-content is an editor option; give --editor too", "--save-to-content")]
     [InlineData("--level-file and --level both pick the level; give one", "--level-file", "a.json", "--level", "2")]
     [InlineData("--editor opens either FILE or --level N, not both", "--editor", "a.json", "--level", "2")]
-    [InlineData("there is no rope level 36; rope levels go from 1 to 35", "--headless", "--frames", "1", "--level", "36", "--mode", "rope")]
+    [InlineData("there is no rope level 37; rope levels go from 1 to 36", "--headless", "--frames", "1", "--level", "37", "--mode", "rope")]
     public void A_bad_command_line_exits_64_with_a_message_on_stderr(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -123,11 +123,11 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void A_rope_level_run_plays_exactly_that_template_even_the_last_and_stores_no_level()
     {
-        // the last rope level: a stored level number this high would draw a random one instead
-        var (code, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", _dataDir, "--level", "35", "--mode", "rope");
+        // the last rope template: a stored level number this high would draw a random one instead
+        var (code, _, stderr) = Run("--headless", "--frames", "3", "--data-dir", _dataDir, "--level", "36", "--mode", "rope");
         Assert.True(code == GameBoot.ExitOk, stderr);
         Assert.Equal("GameplayRope", SceneManager.GetActiveScene().Name);
-        Assert.Equal(35, GameplayRopeManager.Instance!.LoadedLevelNumber);
+        Assert.Equal(36, GameplayRopeManager.Instance!.LoadedLevelNumber);
         Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE, GameConstants.GAMEPLAY_MODE);
         Assert.False(PlayerPrefs.HasKey(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE));
     }

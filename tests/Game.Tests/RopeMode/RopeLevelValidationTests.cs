@@ -9,9 +9,23 @@ public sealed class RopeLevelValidationTests
     {
         var output = new StringWriter();
         var reports = RopeLevelValidator.ValidateAll(Path.Combine(AppContext.BaseDirectory, "Content"), output);
-        Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL, reports.Count);
+        // one template more than the levels a player plays in order: the last one only joins the random replays
+        Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL + 1, reports.Count);
         Assert.All(reports, r => Assert.True(r.Result == LevelValidator.Result.Won, "rope level " + r.Level + ": " + r.Detail + "\n" + output));
         Assert.True(RopeLevelValidator.Passed(reports));
+    }
+
+    [Fact]
+    public void Every_rope_level_up_to_the_next_level_limit_is_played_by_its_own_number()
+    {
+        using var s = new RopeSession();
+        for (int n = 1; n <= GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL; n++)
+        {
+            PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, n);
+            s.Session.StartRopeLevel(0);
+            Assert.Equal(n, s.Manager.LoadedLevelNumber);
+            Assert.Equal(0, DataManager.Instance.currentRopeLevel);
+        }
     }
 
     [Fact]
