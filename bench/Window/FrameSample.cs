@@ -102,5 +102,5 @@ public sealed class FrameSample
 
     /// <summary>One line the parent process reads back: name, then numbers.</summary>
     public string ToLine() => FormattableString.Invariant(
-        $"sample {Name} {Count} {Median:0.####} {Percentile(0.99):0.####} {Longest():0.####} {CpuMsPerFrame:0.####} {Cores:0.###} {PeakRss / 1048576.0:0.#} {AllocatingFrames} {MostBytes}");
+        $"sample {Name} {Count} {Median:0.####} {Percentile(0.99):0.####} {Longest():0.####} {CpuMsPerFrame:0.####} {Cores:0.###} {PeakRss / 1048576.0:0.#} {AllocatingFrames} {MostBytes} {_wallMs / 1000:0.###}");
 }

@@ -9,9 +9,10 @@ namespace GottaGo.Bench.Window;
 /// executable again, with a child flag), so start-up and resident memory are each program's
 /// own; the table gives every screen as a ratio to the empty frame measured in the same run.
 /// Needs a display (CI runs it under Xvfb). Fails only on allocation in steady frames: work
-/// done every frame must allocate nothing, so a steady screen fails when more than
-/// <see cref="AllowedEventFrames"/> of its frames allocated (an ad retry or a log line every
-/// few seconds is an event, not per-frame work; each is still counted in the table).
+/// done every frame must allocate nothing, so a steady screen fails when more of its frames
+/// allocated than one a second (with at least <see cref="AllowedEventFrames"/>): an ad retry,
+/// a log line or the music's next round every few seconds is an event, not per-frame work;
+/// each is still counted in the table.
 /// </summary>
 public static class WindowBench
 {
@@ -101,7 +102,7 @@ public static class WindowBench
 
     static int Report(Dictionary<string, string[]> r, TextWriter o)
     {
-        // sample fields: count median p99 longest cpuPerFrame cores rssMB allocatingFrames mostBytes
+        // sample fields: count median p99 longest cpuPerFrame cores rssMB allocatingFrames mostBytes seconds
         var empty = r["empty"];
         double emptyMedian = Num(empty, 1), emptyRss = Num(r["empty-capped"], 6);
         string F(double v, string format = "0.00") => v.ToString(format, CultureInfo.InvariantCulture);
@@ -114,7 +115,8 @@ public static class WindowBench
             double median = Num(s, 1), p99 = Num(s, 2), rss = Num(s, 6);
             int alloc = (int)Num(s, 7);
             bool steady = Array.IndexOf(SteadyScreens, name) >= 0;
-            bool fails = steady && alloc > AllowedEventFrames;
+            double seconds = s.Length > 9 ? Num(s, 9) : 0;
+            bool fails = steady && alloc > Math.Max(AllowedEventFrames, (int)seconds);
             if (fails) failures++;
             string switches = r.TryGetValue("textures-" + name, out var t) ? t[0] : "";
             o.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,7} {2,10} {3,8} {4,8} {5,8} {6,13} {7,7} {8,8} {9,13} {10,13} {11,17}{12}",

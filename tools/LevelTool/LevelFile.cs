@@ -2,15 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
+using GottaGo.Editor;
 
 namespace GottaGo.LevelTool;
 
 /// <summary>A draw level's template file, read and written as JSON; the tool only ever replaces its hint.</summary>
-public sealed partial class LevelFile
+public sealed class LevelFile
 {
-    static readonly Dictionary<int, string> HintColours = new() { [0] = "#2F9BFF73", [1] = "#FF4FA073" };
-
     /// <summary>Hint strokes carry a point about every half unit, so the line and the hand look drawn.</summary>
     const float PointSpacing = 0.5f;
 
@@ -49,39 +47,10 @@ public sealed partial class LevelFile
     /// <summary>Replaces the hint with these strokes (one per character, in character order) and a guide hand on the first.</summary>
     public void SetHint(IReadOnlyList<Vector3[]> strokes, IReadOnlyList<int> characterIds)
     {
-        var hint = new JsonArray();
+        var hint = new List<LevelDocument.HintStroke>();
         for (int i = 0; i < strokes.Count; i++)
-        {
-            var points = new JsonArray();
-            foreach (var p in strokes[i]) points.Add(new JsonArray(Round(p.X), Round(p.Y), 0));
-            string colour = HintColours[characterIds[i] == 0 ? 0 : 1];
-            hint.Add(new JsonObject
-            {
-                ["template"] = "Prefabs/HintStroke",
-                ["overrides"] = new JsonObject
-                {
-                    ["name"] = "Stroke" + (i + 1).ToString(CultureInfo.InvariantCulture),
-                    ["active"] = false,
-                    ["components"] = new JsonObject
-                    {
-                        ["LineRenderer"] = new JsonObject { ["Points"] = points, ["StartColor"] = colour, ["EndColor"] = colour },
-                    },
-                },
-            });
-        }
-        var start = strokes[0][0];
-        hint.Add(new JsonObject
-        {
-            ["template"] = "Prefabs/Hand",
-            ["overrides"] = new JsonObject
-            {
-                ["name"] = "Hand",
-                ["active"] = false,
-                ["position"] = new JsonArray(Round(start.X), Round(start.Y)),
-                ["components"] = new JsonObject { ["Hand"] = new JsonObject { ["_path"] = "@Hint/Stroke1" } },
-            },
-        });
-        var node = new JsonObject { ["name"] = "Hint", ["components"] = new JsonArray(new JsonObject { ["type"] = "Hint" }), ["children"] = hint };
+            hint.Add(new LevelDocument.HintStroke(characterIds[i] == 0 ? 0 : 1, strokes[i].Select(p => new Vector2(p.X, p.Y)).ToArray()));
+        var node = LevelDocument.DrawHintNode(hint);
         var children = Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -94,23 +63,8 @@ public sealed partial class LevelFile
         children.Add(node);
     }
 
-    public void Save()
-    {
-        var text = _root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, IndentSize = 2 });
-        File.WriteAllText(Path, _heading + Compact(text) + "\n");
-    }
-
-    /// <summary>Keeps number lists such as positions on one line, so a level reads at a glance.</summary>
-    static string Compact(string text) =>
-        NumberList().Replace(text, m => "[" + Spaces().Replace(m.Groups[1].Value, " ") + "]");
-
-    [GeneratedRegex(@"\[\s*(-?[\d.]+(?:,\s*-?[\d.]+)*)\s*\]")]
-    private static partial Regex NumberList();
-
-    [GeneratedRegex(@"\s+")]
-    private static partial Regex Spaces();
-
-    static double Round(float v) => Math.Round(v, 2);
+    /// <summary>Writes the file laid out like every level file (the editor's writer), under its comment lines.</summary>
+    public void Save() => File.WriteAllText(Path, _heading + LevelJson.Write(_root));
 
     /// <summary>
     /// The stroke as it will be stored: extra points on long segments (corners kept) rounded to

@@ -11,7 +11,7 @@ public sealed class EditorPanels
 {
     public const string Shortcuts =
         "Drag from the palette · drag to move (Shift: free) · Del delete · Ctrl+D duplicate · C colour · F flip\n" +
-        "Ctrl+Z undo · Ctrl+Y redo · Space play-test · Ctrl+S save · Esc quit";
+        "Ctrl+Z undo · Ctrl+Y redo · Space play-test · Ctrl+S save · Esc deselect";
 
     public Canvas Canvas { get; }
     public List<(RectTransform Rect, Image Back, PaletteEntry Entry)> Slots { get; } = new();

@@ -197,14 +197,17 @@ public sealed class LevelDocument
         return best;
     }
 
-    JsonObject HintNode()
+    JsonObject HintNode() => DrawHintNode(Hint);
+
+    /// <summary>A draw level's "Hint" child: the strokes in order and the guide hand on the first (also what the level tool writes).</summary>
+    public static JsonObject DrawHintNode(IReadOnlyList<HintStroke> hint)
     {
         var children = new JsonArray();
-        for (int i = 0; i < Hint.Count; i++)
+        for (int i = 0; i < hint.Count; i++)
         {
             var points = new JsonArray();
-            foreach (var p in Hint[i].Points) points.Add(Vec3(p));
-            string colour = Hint[i].ColourId == 0 ? BlueHint : PinkHint;
+            foreach (var p in hint[i].Points) points.Add(Vec3(p));
+            string colour = hint[i].ColourId == 0 ? BlueHint : PinkHint;
             children.Add(new JsonObject
             {
                 ["template"] = "Prefabs/HintStroke",
@@ -219,7 +222,7 @@ public sealed class LevelDocument
                 },
             });
         }
-        if (Hint.Count > 0)
+        if (hint.Count > 0)
             children.Add(new JsonObject
             {
                 ["template"] = "Prefabs/Hand",
@@ -227,7 +230,7 @@ public sealed class LevelDocument
                 {
                     ["name"] = "Hand",
                     ["active"] = false,
-                    ["position"] = Vec(Hint[0].Points[0]),
+                    ["position"] = Vec(hint[0].Points[0]),
                     ["components"] = new JsonObject { ["Hand"] = new JsonObject { ["_path"] = "@Hint/Stroke1" } },
                 },
             });

@@ -264,11 +264,8 @@ public sealed partial class LevelEditor : Behaviour
         else if (!ctrl && Input.GetKeyDown(Key.C)) CycleColour();
         else if (!ctrl && Input.GetKeyDown(Key.F)) FlipSelected();
         else if (Input.GetKeyDown(Key.Space)) PlayTest();
-        else if (Input.ConsumeKeyDown(Key.Escape))
-        {
-            if (Selected >= 0) Selected = -1;
-            else Application.Quit();
-        }
+        // Esc only lets go of the selection: a key this easy to hit must not close unsaved work
+        else if (Input.ConsumeKeyDown(Key.Escape)) Selected = -1;
         else if (Selected >= 0 && _drag == Drag.None)
         {
             float step = shift ? 0.05f : Grid;
@@ -495,7 +492,8 @@ public sealed partial class LevelEditor : Behaviour
         _panels.Chip.Color = n > 0 || won ? Color.White : EditorLook.InkSoft;
         _panels.Undo.Interactable = _session.History.CanUndo;
         _panels.Redo.Interactable = _session.History.CanRedo;
-        _panels.Save.Interactable = won && n == 0;
+        // SAVE always answers: before a win it says what is missing instead of doing nothing
+        _panels.Save.SceneObject.GetComponent<Image>()!.Color = won && n == 0 ? EditorLook.Blue : UiFactory.Shade(EditorLook.Blue, 0.8f).WithAlpha(0.75f);
         if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
         _panels.Status.Color = n > 0 ? EditorLook.Fault : EditorLook.InkSoft;
     }

@@ -29,6 +29,27 @@ public sealed class RopeLevelValidationTests
     }
 
     [Fact]
+    public void A_won_rope_level_pays_and_opens_the_next_rope_level()
+    {
+        using var s = new RopeSession();
+        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        SceneManager.LoadScene("GameplayRope");
+        s.Frames(2);
+        Assert.Equal(1, s.Manager.LoadedLevelNumber);
+        Assert.Equal(LevelValidator.Result.Won, RopeLevelValidator.PlayHint(s.Session, 1).Result);
+        s.Seconds(1.5f);
+        Assert.True(UIManager.Instance!._winPanel!.ActiveSelf);
+        float coins = DataManager.Instance.coin;
+        UIManager.Instance!.ReceiveReward();
+        s.Seconds(4f);
+        Assert.Equal(coins + 100, DataManager.Instance.coin);
+        Assert.Equal(2, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, 1));
+        Assert.Equal(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
+        Assert.Equal("GameplayRope", SceneManager.GetActiveScene().Name);
+        Assert.Equal(2, s.Manager.LoadedLevelNumber);
+    }
+
+    [Fact]
     public void A_hint_that_does_not_reach_its_goal_is_reported_as_broken()
     {
         using var s = new RopeSession(1);
