@@ -268,6 +268,24 @@ public sealed class LevelEditorTests : IDisposable
         Assert.True(report.Result == LevelValidator.Result.Won, RopeLevelValidator.Line(report));
     }
 
+    [Theory]
+    [InlineData(false, "Pink WC", -3.5f, -6.25f, "under the Hint button")]
+    [InlineData(false, "Blue cat", 4.9f, 0f, "leaves the playable area")]
+    [InlineData(false, "Wood", 0f, 7.5f, "leaves the playable area")]
+    [InlineData(true, "Peg", 3.5f, -6.8f, "is under the Skip button")]
+    public void What_a_player_could_not_reach_is_marked_red_with_the_reason(bool rope, string label, float x, float y, string reason)
+    {
+        Open(new LevelDocument(rope));
+        Place(label, new Vector2(x, y));
+        int placed = Editor.Document.Pieces.Count - 1;
+        Assert.True(Editor.IsFaulty(placed), string.Join("; ", Editor.Problems));
+        Assert.Contains(Editor.Problems, p => p.Contains(reason, StringComparison.OrdinalIgnoreCase));
+        // moved back into the open, the mark goes
+        Press(Key.LeftControl, Key.Z);
+        Place(label, new Vector2(0, 0));
+        Assert.False(Editor.IsFaulty(Editor.Document.Pieces.Count - 1), string.Join("; ", Editor.Problems));
+    }
+
     public static TheoryData<string, string> HostileFiles => new()
     {
         { "{\"children\": [{\"template\": \"Prefabs/Rocket\"}]}", "Prefabs/Rocket" },
