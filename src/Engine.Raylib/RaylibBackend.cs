@@ -32,6 +32,9 @@ public sealed class RaylibBackend : IPlatformBackend
     readonly bool[] _keyTraces = new bool[RaylibKeys.All.Length];
     QuickPress _quickClick;
     bool _clickSeen;
+    // raylib hands a close request over once per poll and forgets it at the next one, and a frame
+    // polls many times while it waits: the first request seen is kept until the frame reads it
+    bool _closeSeen;
     Vector2 _clickSeenAt;
     float _wheel;
     int _targetFps = 60;
@@ -159,7 +162,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
         bool focused = Raylib.IsWindowFocused();
         input.Focused = focused;
-        input.CloseRequested = Raylib.WindowShouldClose();
+        input.CloseRequested = _closeSeen || Raylib.WindowShouldClose();
+        _closeSeen = false;
 
         input.KeysDown0 = 0;
         input.KeysDown1 = 0;
@@ -202,6 +206,7 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     void SampleInput()
     {
+        if (Raylib.WindowShouldClose()) _closeSeen = true;
         if (Raylib.IsMouseButtonDown(MouseButton.Left) && !_clickSeen)
         {
             _clickSeen = true;
