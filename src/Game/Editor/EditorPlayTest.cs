@@ -65,6 +65,8 @@ public sealed class EditorPlayTest : Behaviour
 
     protected override void OnDestroy() => UIManager.ResultsHeld = false;
 
+    protected override void OnApplicationQuit() => _session.WriteDraftIfChanged();
+
     protected override void Update()
     {
         if (Input.ConsumeKeyDown(Key.Escape)) { Back(); return; }

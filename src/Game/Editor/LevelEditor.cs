@@ -552,6 +552,8 @@ public sealed partial class LevelEditor : Behaviour
         return what + FormattableString.Invariant($" ({LevelJson.Number(p.Position.X)}, {LevelJson.Number(p.Position.Y)})");
     }
 
+    protected override void OnApplicationQuit() => _session.WriteDraftIfChanged();
+
     protected override void LateUpdate()
     {
         if (_noticeLeft > 0)

@@ -56,6 +56,7 @@ public static class LevelSaver
             return new Result(false, "Not saved: " + e.Message);
         }
         session.File = target;
+        session.SavedText = doc.ToJson();
         Log.Info("Level saved: " + target);
         return new Result(true, "Saved " + Shorten(target), target);
     }

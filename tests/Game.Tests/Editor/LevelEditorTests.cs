@@ -119,6 +119,9 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(File.ReadAllText(saved), _checked[0]);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(saved)!, "*.tmp"));
 
+        // nothing unsaved is left, so closing writes no draft
+        _session!.Host.Quit();
+        Assert.False(Directory.Exists(Path.Combine(_dataDir, EditorSession.DraftFolder)));
         _session!.Dispose();
         _session = null;
         var report = LevelValidator.ValidateFile(Application.ContentPath, saved);
@@ -134,6 +137,20 @@ public sealed class LevelEditorTests : IDisposable
         var file = Path.Combine(Application.ContentPath, "Level", "Level16.json");
         var report = LevelValidator.ValidateFile(Application.ContentPath, file);
         Assert.True(report.Result == LevelValidator.Result.Won, LevelValidator.Line(report));
+    }
+
+    [Fact]
+    public void Closing_the_window_on_unsaved_work_keeps_it_as_a_draft_that_opens_again()
+    {
+        var s = Open();
+        Place("Pink cat", new Vector2(1, -2));
+        Place("Both WC", new Vector2(1, 3));
+        s.Host.Quit();
+        var drafts = Directory.GetFiles(Path.Combine(_dataDir, EditorSession.DraftFolder), "draft-*.json");
+        var draft = Assert.Single(drafts);
+        var again = EditorLaunch.CreateSession(draft, null, false, false).Document;
+        Assert.Equal([PieceKind.Character, PieceKind.Goal], again.Pieces.ConvertAll(p => p.Kind));
+        Assert.Equal(new Vector2(1, -2), again.Pieces[0].Position);
     }
 
     [Fact]
