@@ -57,13 +57,15 @@ public sealed class EditorPlayTest : Behaviour
         _bannerBack.RaycastTarget = false;
         _bannerBack.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -196), new Vector2(0.5f, 1));
         string task = _session.Document.Rope ? "drag the rope onto the toilet" : "draw each cat's way";
-        _banner = UiFactory.Text(_bannerBack.RectTransform, "Text", "PLAY-TEST · " + task + " · R again · Esc back to the editor", 30, Color.White, bold: true);
+        _banner = UiFactory.Text(_bannerBack.RectTransform, "Text", "PLAY-TEST · " + task + " · R again · Esc: editor", 30, Color.White, bold: true);
         _banner.RectTransform!.Stretch(20, 0, 20, 0);
         _banner.BestFit = true;
         _banner.BestFitMinSize = 20;
     }
 
     protected override void OnDestroy() => UIManager.ResultsHeld = false;
+
+    protected override void OnApplicationQuit() => _session.WriteDraftIfChanged();
 
     protected override void Update()
     {

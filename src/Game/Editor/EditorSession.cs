@@ -11,6 +11,37 @@ public sealed class EditorSession
         Document = document;
         File = file;
         SaveToContent = toContent;
+        SavedText = document.ToJson();
+    }
+
+    /// <summary>Drafts of unsaved levels go into this folder of the data folder when the window closes.</summary>
+    public const string DraftFolder = "editor-drafts";
+
+    /// <summary>The level as it was opened or last saved, to tell whether closing would lose anything.</summary>
+    public string SavedText { get; set; }
+
+    /// <summary>
+    /// Keeps unsaved work when the window closes: the level as it stands goes to a draft file
+    /// (not a level of the player's list, it was not won) that --editor FILE opens again.
+    /// </summary>
+    public string? WriteDraftIfChanged()
+    {
+        var text = Document.ToJson();
+        if (text == SavedText || Document.Pieces.Count == 0) return null;
+        try
+        {
+            var path = System.IO.Path.Combine(Application.PersistentDataPath, DraftFolder,
+                "draft-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json");
+            LevelSaver.WriteSafely(path, text);
+            SavedText = text;
+            Log.Info("The unsaved level was kept as a draft: " + path);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The unsaved level could not be kept as a draft: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>The session the editor scene shows; set when the editor opens.</summary>

@@ -456,7 +456,9 @@ public sealed partial class LevelEditor : Behaviour
         if (_level != null)
         {
             for (int c = 0; c < _level.Transform.ChildCount; c++) _pieceObjects.Add(_level.Transform.GetChild(c).SceneObject);
-            if (!Document.Rope) _faults.AddRange(LevelLayout.Faults(_level, _covers, _view));
+            _faults.AddRange(Document.Rope
+                ? RopeLevelValidator.LayoutFaults(_level, _level.GetComponentInChildren<Rope>(), _covers, _view)
+                : LevelLayout.Faults(_level, _covers, _view));
             if (_session.IsWon && _level.GetComponentInChildren<Hint>(true) is { } hint) hint.Show(true);
         }
         _faulty = new bool[Document.Pieces.Count];
@@ -549,6 +551,8 @@ public sealed partial class LevelEditor : Behaviour
             : p.Kind.Label;
         return what + FormattableString.Invariant($" ({LevelJson.Number(p.Position.X)}, {LevelJson.Number(p.Position.Y)})");
     }
+
+    protected override void OnApplicationQuit() => _session.WriteDraftIfChanged();
 
     protected override void LateUpdate()
     {

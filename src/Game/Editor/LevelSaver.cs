@@ -56,6 +56,7 @@ public static class LevelSaver
             return new Result(false, "Not saved: " + e.Message);
         }
         session.File = target;
+        session.SavedText = doc.ToJson();
         Log.Info("Level saved: " + target);
         return new Result(true, "Saved " + Shorten(target), target);
     }
@@ -147,7 +148,11 @@ public static class LevelSaver
             var lines = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (process.ExitCode == 0) return null;
             string first = lines.Length > 0 ? lines[0] : "the validator refused the level";
-            return first.StartsWith("level", StringComparison.Ordinal) && first.Contains(':') ? first[(first.IndexOf(':') + 1)..].Trim() : first;
+            string detail = first.Contains("level", StringComparison.Ordinal) && first.Contains(':') ? first[(first.IndexOf(':') + 1)..].Trim() : first;
+            // the validator draws the hint with a steady finger, so its cats set off at its own moment
+            if (detail.StartsWith("lost", StringComparison.Ordinal))
+                return "replayed by the validator's steady finger, your strokes lose (" + detail[4..].Trim() + "); win it again drawing at an even pace";
+            return detail;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -158,25 +158,30 @@ public static class RopeLevelValidator
     /// </summary>
     public static List<string> LayoutProblems(SceneObject level, RopeBase rope)
     {
-        var problems = LevelLayout.Problems(level);
         var camera = Camera.Main;
-        if (camera == null) return problems;
-        var covers = LevelLayout.CoveredAreas(camera);
-        void Check(string name, Vector3 at, float radius)
+        if (camera == null) return LevelLayout.Problems(level);
+        return LayoutFaults(level, rope, LevelLayout.CoveredAreas(camera), LevelLayout.ViewOf(camera)).ConvertAll(f => f.Message);
+    }
+
+    /// <summary>The same checks against interface pieces and a view measured elsewhere (the editor's), each fault with what it is about.</summary>
+    public static List<LevelLayout.Fault> LayoutFaults(SceneObject level, RopeBase? rope, List<LevelLayout.Area> covers, RectF view)
+    {
+        var problems = LevelLayout.Faults(level, covers, view);
+        void Check(SceneObject? owner, string name, Vector3 at, float radius)
         {
             var r = new RectF(at.X - radius, at.Y - radius, 2 * radius, 2 * radius);
             if (r.X < LevelLayout.SafeArea.X || r.XMax > LevelLayout.SafeArea.XMax || r.Y < LevelLayout.SafeArea.Y || r.YMax > LevelLayout.SafeArea.YMax)
-                problems.Add(FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) leaves the playable area"));
+                problems.Add(new(owner, FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) leaves the playable area")));
             foreach (var c in covers)
                 if (r.X < c.Rect.XMax && c.Rect.X < r.XMax && r.Y < c.Rect.YMax && c.Rect.Y < r.YMax)
-                    problems.Add(FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) is under {c.Name}"));
+                    problems.Add(new(owner, FormattableString.Invariant($"{name} at ({at.X:0.##}, {at.Y:0.##}) is under {c.Name}")));
         }
-        if (rope.backEnd.IsAlive()) Check("the rope's end", rope.backEnd.Transform.Position, EndKnobRadius);
+        if (rope != null && rope.backEnd.IsAlive()) Check(rope.backEnd, "the rope's end", rope.backEnd.Transform.Position, EndKnobRadius);
         foreach (var peg in level.GetComponentsInChildren<Collider>())
-            Check("peg " + peg.Name, peg.Transform.Position, 0.45f);
+            Check(peg.SceneObject, "peg " + peg.Name, peg.Transform.Position, 0.45f);
         var shape = level.GetComponentInChildren<HintRope>(true);
         if (shape != null)
-            for (int i = 0; i < shape.route.Length; i++) Check("hint route point " + i, shape.route[i], 0.1f);
+            for (int i = 0; i < shape.route.Length; i++) Check(null, "hint route point " + i, shape.route[i], 0.1f);
         return problems;
     }
 

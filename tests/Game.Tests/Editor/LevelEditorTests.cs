@@ -119,6 +119,9 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(File.ReadAllText(saved), _checked[0]);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(saved)!, "*.tmp"));
 
+        // nothing unsaved is left, so closing writes no draft
+        _session!.Host.Quit();
+        Assert.False(Directory.Exists(Path.Combine(_dataDir, EditorSession.DraftFolder)));
         _session!.Dispose();
         _session = null;
         var report = LevelValidator.ValidateFile(Application.ContentPath, saved);
@@ -134,6 +137,20 @@ public sealed class LevelEditorTests : IDisposable
         var file = Path.Combine(Application.ContentPath, "Level", "Level16.json");
         var report = LevelValidator.ValidateFile(Application.ContentPath, file);
         Assert.True(report.Result == LevelValidator.Result.Won, LevelValidator.Line(report));
+    }
+
+    [Fact]
+    public void Closing_the_window_on_unsaved_work_keeps_it_as_a_draft_that_opens_again()
+    {
+        var s = Open();
+        Place("Pink cat", new Vector2(1, -2));
+        Place("Both WC", new Vector2(1, 3));
+        s.Host.Quit();
+        var drafts = Directory.GetFiles(Path.Combine(_dataDir, EditorSession.DraftFolder), "draft-*.json");
+        var draft = Assert.Single(drafts);
+        var again = EditorLaunch.CreateSession(draft, null, false, false).Document;
+        Assert.Equal([PieceKind.Character, PieceKind.Goal], again.Pieces.ConvertAll(p => p.Kind));
+        Assert.Equal(new Vector2(1, -2), again.Pieces[0].Position);
     }
 
     [Fact]
@@ -266,6 +283,24 @@ public sealed class LevelEditorTests : IDisposable
         _session = null;
         var report = RopeLevelValidator.ValidateFile(Application.ContentPath, saved);
         Assert.True(report.Result == LevelValidator.Result.Won, RopeLevelValidator.Line(report));
+    }
+
+    [Theory]
+    [InlineData(false, "Pink WC", -3.5f, -6.25f, "under the Hint button")]
+    [InlineData(false, "Blue cat", 4.9f, 0f, "leaves the playable area")]
+    [InlineData(false, "Wood", 0f, 7.5f, "leaves the playable area")]
+    [InlineData(true, "Peg", 3.5f, -6.8f, "is under the Skip button")]
+    public void What_a_player_could_not_reach_is_marked_red_with_the_reason(bool rope, string label, float x, float y, string reason)
+    {
+        Open(new LevelDocument(rope));
+        Place(label, new Vector2(x, y));
+        int placed = Editor.Document.Pieces.Count - 1;
+        Assert.True(Editor.IsFaulty(placed), string.Join("; ", Editor.Problems));
+        Assert.Contains(Editor.Problems, p => p.Contains(reason, StringComparison.OrdinalIgnoreCase));
+        // moved back into the open, the mark goes
+        Press(Key.LeftControl, Key.Z);
+        Place(label, new Vector2(0, 0));
+        Assert.False(Editor.IsFaulty(Editor.Document.Pieces.Count - 1), string.Join("; ", Editor.Problems));
     }
 
     public static TheoryData<string, string> HostileFiles => new()
