@@ -140,6 +140,35 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void Saving_into_the_content_folder_takes_the_next_free_number_or_goes_back_over_the_level_it_opened()
+    {
+        _session = new HeadlessSession(_dataDir);
+        var content = LevelSaver.SourceContentFolder();
+        Assert.NotNull(content);
+        int draw = LevelValidator.CountLevels(content!, "Level", out _), rope = LevelValidator.CountLevels(content!, "LevelRope", out _);
+        Assert.Equal(Path.Combine(content!, "Level", "Level" + (draw + 1) + ".json"), LevelSaver.Target(new EditorSession(new LevelDocument(false), null, true)));
+        Assert.Equal(Path.Combine(content!, "LevelRope", "Level" + (rope + 1) + ".json"), LevelSaver.Target(new EditorSession(new LevelDocument(true), null, true)));
+        var opened = EditorLaunch.CreateSession(null, 16, false, true);
+        Assert.Equal(Path.Combine(content!, "Level", "Level16.json"), LevelSaver.Target(opened));
+        // a player's editor never writes into the game: a level of the game becomes a new level of theirs
+        var player = EditorLaunch.CreateSession(null, 16, false, false);
+        Assert.Equal(Path.Combine(_dataDir, LevelSaver.PlayerFolder, "level-1.json"), LevelSaver.Target(player));
+    }
+
+    [Fact]
+    public void The_idle_editor_allocates_nothing_per_frame()
+    {
+        var s = Open();
+        Place("Blue cat", new Vector2(-2, -4));
+        Place("Blue WC", new Vector2(2, 4));
+        s.Frame(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Frame(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes < 1024, bytes + " bytes in 120 idle frames");
+    }
+
+    [Fact]
     public void Closing_the_window_on_unsaved_work_keeps_it_as_a_draft_that_opens_again()
     {
         var s = Open();
