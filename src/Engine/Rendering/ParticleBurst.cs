@@ -78,6 +78,10 @@ public sealed class ParticleBurst : Renderer
     public int AliveCount => _alive;
     public bool IsPlaying => _alive > 0;
 
+    /// <summary>Where the <paramref name="index"/>th live particle is, in world units (0 ≤ index &lt; <see cref="AliveCount"/>).</summary>
+    public Vector2 ParticlePosition(int index) =>
+        (uint)index < (uint)_alive ? _particles[index].Position : throw new ArgumentOutOfRangeException(nameof(index));
+
     public void Play() => Play(Transform.Position);
 
     /// <summary>Emits a burst at a world position (added to any particles still flying).</summary>

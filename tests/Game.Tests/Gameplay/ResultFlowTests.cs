@@ -188,4 +188,36 @@ public sealed class ResultFlowTests
         Assert.Equal(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
         Assert.False(UIManager.Instance!._losePanel!.ActiveSelf); // a fresh scene
     }
+
+    /// <summary>The lose panel's line as the player reads it once the panel is up.</summary>
+    internal static string LoseLine(Action<int> frames)
+    {
+        var panel = UIManager.Instance!._losePanel!;
+        for (int i = 0; i < 900 && !panel.ActiveSelf; i++) frames(1);
+        Assert.True(panel.ActiveSelf, "the lose panel never showed");
+        return panel.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
+    }
+
+    public const string MetLine = "They bumped into each other.";
+    public const string HazardLine = "Ouch! Something got in the way!";
+
+    public static TheoryData<string, int, string> Losses() => new()
+    {
+        // how the level is lost, the level (0: the test level named), the line the panel shows
+        { "Bees", 0, HazardLine },
+        { "Spawner", 0, HazardLine },
+        { "head-on", 4, MetLine },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void The_lose_panel_says_they_bumped_into_each_other_only_when_two_characters_met(string how, int level, string line)
+    {
+        using var s = level > 0 ? new DrawSession(level) : new DrawSession(how);
+        s.Seconds(1f);
+        foreach (var c in s.Characters)
+            s.Draw(s.At(c), s.At(s.Goal(c.CharacterId)));
+        Assert.False(s.PlayToOutcome());
+        Assert.Equal(line, LoseLine(s.Frames));
+    }
 }

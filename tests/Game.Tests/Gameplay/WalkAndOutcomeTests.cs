@@ -112,6 +112,21 @@ public sealed class WalkAndOutcomeTests
     }
 
     [Fact]
+    public void The_fight_stars_burst_where_the_characters_met_from_the_first_frame()
+    {
+        using var s = new DrawSession(4);
+        var stars = s.Manager._fightEffect!.GetComponentInChildren<ParticleBurst>(true)!;
+        s.Draw(s.At(s.Character(0)), s.At(s.Goal(0)));
+        s.Draw(s.At(s.Character(1)), s.At(s.Goal(1)));
+        for (int i = 0; i < 300 && stars.AliveCount == 0; i++) s.Frames();
+        Assert.True(stars.AliveCount > 0, "no stars");
+        var at = s.Manager._fightEffect!.Transform.Position;
+        // one frame of flight at most: every star is still close to where the effect stands
+        for (int i = 0; i < stars.AliveCount; i++)
+            Assert.InRange(Vector2.Distance(stars.ParticlePosition(i), new Vector2(at.X, at.Y)), 0f, 0.5f);
+    }
+
+    [Fact]
     public void The_hint_walk_of_a_timing_level_misses_but_a_second_stroke_after_the_first_result_changes_nothing()
     {
         using var s = new DrawSession(4);

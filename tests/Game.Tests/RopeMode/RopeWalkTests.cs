@@ -111,6 +111,17 @@ public sealed class RopeWalkTests
     }
 
     [Fact]
+    public void The_rope_lose_panel_says_what_the_draw_modes_says_when_a_hazard_ends_the_run()
+    {
+        // rope characters are not fatal to each other, so a hazard is the only way to lose
+        using var s = new RopeSession(1);
+        RopeSession.Hazard(s.Character(0).Transform.Position);
+        s.Frames(3);
+        Assert.False(s.Manager.Outcome);
+        Assert.Equal(Gameplay.ResultFlowTests.HazardLine, Gameplay.ResultFlowTests.LoseLine(s.Frames));
+    }
+
+    [Fact]
     public void Two_hazards_touching_two_characters_in_one_frame_decide_one_loss_and_each_character_loses_once()
     {
         using var s = new RopeSession(1);

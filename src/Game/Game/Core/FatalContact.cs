@@ -10,4 +10,8 @@ public static class FatalContact
     public const string Tag = "Collision";
 
     public static bool IsFatal(Collider2D? other) => other != null && other.CompareTag(Tag);
+
+    /// <summary>What a fatal contact with <paramref name="other"/> means: another character, or a hazard.</summary>
+    public static LossCause CauseOf(Collider2D other) =>
+        other.GetComponent<CharacterControllerBase>() != null ? LossCause.CharactersMet : LossCause.Hazard;
 }

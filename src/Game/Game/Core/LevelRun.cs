@@ -42,6 +42,9 @@ public sealed class LevelRun
 
     public bool IsDecided => Phase is RunPhase.Won or RunPhase.Lost;
 
+    /// <summary>What ended a lost run: the last fatal contact before the loss was decided (none for a win).</summary>
+    public LossCause Cause { get; private set; }
+
     /// <summary>Starts a run and makes it <see cref="Current"/>, replacing any earlier one.</summary>
     public static LevelRun Begin(string mode)
     {
@@ -59,6 +62,16 @@ public sealed class LevelRun
     }
 
     /// <summary>
+    /// A character was touched by something fatal. Kept until the outcome is decided, so the contact
+    /// that lost the run is the one the lose panel names; a contact a mode ignores (a rope character
+    /// already home) is replaced by the next one, and contacts after the decision change nothing.
+    /// </summary>
+    public void NoteFatalContact(LossCause cause)
+    {
+        if (!IsDecided) Cause = cause;
+    }
+
+    /// <summary>
     /// Decides the outcome if nothing has been decided yet, tells the listeners and answers true;
     /// answers false (changing nothing) for every later call, so simultaneous contacts and a
     /// scheduled win after a loss give exactly one result.
@@ -67,6 +80,7 @@ public sealed class LevelRun
     {
         if (IsDecided) return false;
         Phase = isWin ? RunPhase.Won : RunPhase.Lost;
+        if (isWin) Cause = LossCause.None;
         OnOutcome?.Invoke(this, isWin);
         return true;
     }

@@ -101,9 +101,14 @@ public class CharacterController : CharacterControllerBase
 
     public override void OnGameOver(Collider2D other)
     {
-        if (!GameplayManager.Instance.IsAlive()) return;
-        GameplayManager.Instance.FinishGame(false);
+        var manager = GameplayManager.Instance;
+        if (!manager.IsAlive()) return;
+        // two characters that meet both report it: the bang and the stars belong to the contact
+        // that lost the level, not once more for each character involved
+        bool decidesIt = !manager.Run.IsDecided;
+        manager.FinishGame(false);
+        if (!decidesIt) return;
         SoundPlayer.Instance.PlaySound(SoundManager.Instance?.AudioExplosion);
-        GameplayManager.Instance.SpawnEffectFight(other.Transform.Position);
+        manager.SpawnEffectFight(other.Transform.Position);
     }
 }

@@ -99,6 +99,7 @@ public abstract class CharacterControllerBase : Behaviour, ITriggerEnter2DHandle
         var otherCharacter = other.GetComponent<CharacterControllerBase>();
         if (otherCharacter != null) otherCharacter.touched = true;
         touched = true;
+        LevelRun.Current?.NoteFatalContact(FatalContact.CauseOf(other));
         OnGameOver(other);
     }
 }

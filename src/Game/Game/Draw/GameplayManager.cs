@@ -148,8 +148,10 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     public void SpawnEffectFight(Vector3 position)
     {
         if (!_fightEffect.IsAlive()) return;
-        _fightEffect.SetActive(true);
+        // placed before it shows, so its stars burst where the contact is (they fly in world space)
+        _fightEffect.SetActive(false);
         _fightEffect.Transform.Position = position;
+        _fightEffect.SetActive(true);
         Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
     }
 }
