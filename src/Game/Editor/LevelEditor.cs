@@ -22,6 +22,7 @@ public sealed partial class LevelEditor : Behaviour
     readonly List<SceneObject?> _pieceObjects = new();
     readonly List<LevelLayout.Fault> _faults = new();
     readonly List<string> _problems = new();
+    readonly List<string> _hintProblems = new();
     bool[] _faulty = [];
 
     enum Drag { None, Move, End, Size, FromAngle, ToAngle, Place }
@@ -67,7 +68,11 @@ public sealed partial class LevelEditor : Behaviour
         }
         BuildStaticOverlays();
         Rebuild();
-        if (session.Notice != null) ShowNotice(session.Notice, session.NoticeIsError);
+        if (session.Notice != null)
+        {
+            if (session.IsWon && _hintProblems.Count > 0) ShowNotice("Won, but " + _hintProblems[0] + ".", true);
+            else ShowNotice(session.Notice, session.NoticeIsError);
+        }
         session.Notice = null;
     }
 
@@ -231,7 +236,7 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>Saves the level if its author has won it as it stands and the validator's checks pass.</summary>
     public void SaveLevel()
     {
-        var result = LevelSaver.Save(_session);
+        var result = LevelSaver.Save(_session, _hintProblems);
         ShowNotice(result.Message, !result.Saved);
         RefreshStatus();
     }
@@ -462,17 +467,22 @@ public sealed partial class LevelEditor : Behaviour
             if (_session.IsWon && _level.GetComponentInChildren<Hint>(true) is { } hint) hint.Show(true);
         }
         _faulty = new bool[Document.Pieces.Count];
+        _hintProblems.Clear();
         foreach (var f in _faults)
         {
             int i = IndexOf(f.Piece);
             if (i >= 0 && i < _faulty.Length) _faulty[i] = true;
-            _problems.Add(f.Message);
+            // a stroke through a button is the win's fault, not the level's: it is won again another way
+            if (f.Piece == null || IsInHint(f.Piece)) _hintProblems.Add("your winning " + (Document.Rope ? "drag" : "stroke") + " passes where a finger cannot draw (" + f.Message + "); win again another way");
+            else _problems.Add(f.Message);
         }
         _problems.AddRange(EditorChecks.Problems(Document));
         RefreshOverlays();
         RefreshSelection();
         RefreshStatus();
     }
+
+    bool IsInHint(SceneObject o) => o.GetComponentInParent<Hint>() != null;
 
     int IndexOf(SceneObject? o)
     {
@@ -488,16 +498,18 @@ public sealed partial class LevelEditor : Behaviour
     {
         bool won = _session.IsWon;
         int n = _problems.Count;
+        bool hintBad = won && _hintProblems.Count > 0;
         _panels.Chip.Value = n > 0 ? (n == 1 ? "1 problem" : n.ToString(CultureInfo.InvariantCulture) + " problems")
-            : won ? "WON · ready to save" : "not won yet";
-        _panels.ChipBack.Color = n > 0 ? EditorLook.Fault : won ? EditorLook.Green : EditorLook.SlotIdle;
+            : hintBad ? "WON · hint off-limits" : won ? "WON · ready to save" : "not won yet";
+        _panels.ChipBack.Color = n > 0 || hintBad ? EditorLook.Fault : won ? EditorLook.Green : EditorLook.SlotIdle;
         _panels.Chip.Color = n > 0 || won ? Color.White : EditorLook.InkSoft;
+        bool ready = won && n == 0 && !hintBad;
         _panels.Undo.Interactable = _session.History.CanUndo;
         _panels.Redo.Interactable = _session.History.CanRedo;
         // SAVE always answers: before a win it says what is missing instead of doing nothing
-        _panels.Save.SceneObject.GetComponent<Image>()!.Color = won && n == 0 ? EditorLook.Blue : UiFactory.Shade(EditorLook.Blue, 0.8f).WithAlpha(0.75f);
-        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
-        _panels.Status.Color = n > 0 ? EditorLook.Fault : EditorLook.InkSoft;
+        _panels.Save.SceneObject.GetComponent<Image>()!.Color = ready ? EditorLook.Blue : UiFactory.Shade(EditorLook.Blue, 0.8f).WithAlpha(0.75f);
+        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won && _hintProblems.Count > 0 ? _hintProblems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
+        _panels.Status.Color = n > 0 || won && _hintProblems.Count > 0 ? EditorLook.Fault : EditorLook.InkSoft;
     }
 
     float _noticeLeft;

@@ -23,7 +23,8 @@ public static class LevelSaver
     /// </summary>
     public static Func<string, string?> Checker { get; set; } = CheckInChildProcess;
 
-    public static Result Save(EditorSession session)
+    /// <summary>Saves the session's level; <paramref name="hintProblems"/> are what the editor found wrong with the win's strokes.</summary>
+    public static Result Save(EditorSession session, IReadOnlyList<string>? hintProblems = null)
     {
         var doc = session.Document;
         if (session.WonLayout == null)
@@ -31,6 +32,7 @@ public static class LevelSaver
         if (!session.IsWon)
             return new Result(false, "The level changed after your win: play it again (Space) before saving.");
         var problems = new List<string>(EditorChecks.Problems(doc));
+        if (hintProblems != null) problems.AddRange(hintProblems);
         if (problems.Count > 0) return new Result(false, "Not saved: " + problems[0]);
         if (doc.Rope ? doc.RopeRoute.Count == 0 : doc.Hint.Count == 0) return new Result(false, "Not saved: the win left no hint.");
 

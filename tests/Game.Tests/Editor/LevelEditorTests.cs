@@ -169,6 +169,32 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_win_whose_stroke_runs_under_a_button_is_no_hint_and_is_not_saved()
+    {
+        var s = Open();
+        Place("Blue cat", new Vector2(-3, -5));
+        Place("Blue WC", new Vector2(-3, 4));
+        Press(Key.Space);
+        s.Frame(2);
+        // down under the HINT button and back up: the game takes it, a hint must not show it
+        s.Draw([new Vector3(-3, -5, 0), new Vector3(-3.8f, -6.9f, 0), new Vector3(-4.2f, -2, 0), new Vector3(-3, 4, 0)]);
+        s.Seconds(8);
+        Assert.True(GameplayManager.Instance!.Outcome);
+        Press(Key.Escape);
+        s.Frame(2);
+        Assert.True(EditorSession.Current!.IsWon);
+        Assert.Empty(Editor.Problems);
+        Assert.Contains("where a finger cannot draw", Editor.StatusLine);
+        Press(Key.LeftControl, Key.S);
+        Assert.Contains("Not saved", Editor.StatusLine);
+        Assert.Empty(_checked);
+        // the level itself is fine: it can be played again at once
+        Press(Key.Space);
+        s.Frame(2);
+        Assert.Equal(EditorPlayTest.SceneName, SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
     public void Closing_the_window_on_unsaved_work_keeps_it_as_a_draft_that_opens_again()
     {
         var s = Open();
