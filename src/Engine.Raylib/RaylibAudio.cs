@@ -45,9 +45,21 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     // how often the feeder looks at the streams; a sub-buffer lasts about 186 ms
     const int FeedIntervalMs = 10;
 
+    // raylib mixes in 32-bit float stereo; the rate is the device's, 48 kHz on most, and only
+    // sets how fast the limiter lets go
+    const int MixChannels = 2;
+    const int MixRate = 48000;
+
+    readonly MixLimiter _limiter = new(MixRate, MixChannels);
+    // held here so the collector keeps it while the device calls it
+    readonly AudioCallback<float> _limitMix;
+
     RaylibAudio()
     {
         _open = true;
+        _limitMix = LimitMix;
+        // effects that start together would otherwise add up past full scale and clip
+        Raylib.AttachAudioMixedProcessor(_limitMix);
         _feeder = new Thread(Feed) { IsBackground = true, Name = "GottaGo music feeder" };
         _feeder.Start();
     }
@@ -99,6 +111,9 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     }
 
     public bool IsAvailable => _open;
+
+    /// <summary>Runs on the device's thread with the finished mix, just before it goes out.</summary>
+    void LimitMix(Span<float> mix) => _limiter.Process(mix, mix.Length / MixChannels);
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -296,6 +311,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         _voices.Clear();
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
+        Raylib.DetachAudioMixedProcessor(_limitMix);
         Raylib.CloseAudioDevice();
         _open = false;
     }

@@ -4,7 +4,8 @@ using GottaGo.Engine.Timing;
 
 /// <summary>
 /// A sound output for tests: it plays nothing and remembers every voice it was asked to
-/// play, with its clip, volume, pitch, loop flag and what happened to it since.
+/// play, with its clip, volume, pitch, loop flag and what happened to it since. <see cref="Mix"/>
+/// sums what it was asked to play into stereo, as a device would, for level checks.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
@@ -51,6 +52,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         if (Get(voice) is not { } v) return;
         v.Stopped = true;
+        v.StoppedAt = Time.RealtimeSinceStartupDouble;
         Calls.Add("stop " + voice);
     }
 
@@ -77,6 +79,42 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void Update() => Updates++;
 
+    /// <summary>
+    /// The stereo mix (interleaved, <paramref name="sampleRate"/> frames a second) of every voice
+    /// sounding from <paramref name="from"/> (real-clock seconds) for <paramref name="seconds"/>,
+    /// at each voice's last volume and pitch, through the same <see cref="MixLimiter"/> a device
+    /// output runs unless <paramref name="limit"/> is false. Pauses are not kept, so a paused
+    /// voice counts as sounding.
+    /// </summary>
+    public float[] Mix(double from, double seconds, bool limit = true, int sampleRate = 48000)
+    {
+        int frames = Math.Max(0, (int)(seconds * sampleRate));
+        var mix = new float[frames * 2];
+        foreach (var v in _voices)
+        {
+            var clip = v.Clip;
+            if (clip.Frames == 0) continue;
+            var samples = clip.Samples;
+            int ch = clip.Channels;
+            for (int f = 0; f < frames; f++)
+            {
+                double t = from + f / (double)sampleRate;
+                if (t < v.StartedAt || (v.Stopped && t >= v.StoppedAt)) continue;
+                long at = (long)((t - v.StartedAt) * clip.SampleRate * v.Pitch);
+                if (at >= clip.Frames)
+                {
+                    if (!v.Loop) break;
+                    at %= clip.Frames;
+                }
+                float left = samples[at * ch], right = samples[at * ch + (ch > 1 ? 1 : 0)];
+                mix[f * 2] += left * v.Volume;
+                mix[f * 2 + 1] += right * v.Volume;
+            }
+        }
+        if (limit) new MixLimiter(sampleRate, 2).Process(mix, frames);
+        return mix;
+    }
+
     Voice? Get(int id) => id >= 1 && id <= _voices.Count ? _voices[id - 1] : null;
 
     public sealed class Voice
@@ -94,6 +132,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
         public float Pitch { get; internal set; }
         public bool Paused { get; internal set; }
         public bool Stopped { get; internal set; }
+        /// <summary>The real-clock time it was stopped at (meaningful once <see cref="Stopped"/>).</summary>
+        public double StoppedAt { get; internal set; }
 
         public override string ToString() => Clip.Name + " #" + Id + " at " + Volume + (Stopped ? " (stopped)" : "");
     }
