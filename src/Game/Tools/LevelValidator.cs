@@ -80,16 +80,26 @@ public static class LevelValidator
     /// <summary>Checks a level file from anywhere (a player's level, the editor's save) as a numbered level is checked; it reports as level 0.</summary>
     public static LevelReport ValidateFile(string contentPath, string file)
     {
-        string text;
+        if (ReadLevelFile(file, out var text) is { } unreadable) return unreadable;
+        return Validate(contentPath, 0, text, Path.GetFileName(file));
+    }
+
+    /// <summary>
+    /// Reads a level file from outside the content folder as content is read (capped in size), or
+    /// answers the error report that says why it cannot be read.
+    /// </summary>
+    internal static LevelReport? ReadLevelFile(string file, out string text)
+    {
+        text = "";
         try
         {
-            text = File.ReadAllText(file);
+            text = ContentFile.ReadText(Path.GetFullPath(file), Path.GetFileName(file));
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ContentException)
         {
             return new LevelReport(0, Result.Error, "cannot read " + file + ": " + e.Message);
         }
-        return Validate(contentPath, 0, text, Path.GetFileName(file));
     }
 
     static LevelReport Validate(string contentPath, int level, string? text, string name = "")

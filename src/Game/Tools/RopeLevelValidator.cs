@@ -47,15 +47,7 @@ public static class RopeLevelValidator
     /// <summary>Checks a rope level file from anywhere (a player's level, the editor's save) as a numbered one is checked; it reports as level 0.</summary>
     public static LevelReport ValidateFile(string contentPath, string file)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new LevelReport(0, Result.Error, "cannot read " + file + ": " + e.Message);
-        }
+        if (ReadLevelFile(file, out var text) is { } unreadable) return unreadable;
         return Validate(contentPath, 0, text, Path.GetFileName(file));
     }
 

@@ -139,6 +139,27 @@ public sealed class LevelEditorTests : IDisposable
         Assert.True(report.Result == LevelValidator.Result.Won, LevelValidator.Line(report));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void A_level_file_too_big_or_missing_is_an_error_that_says_why_without_being_read(bool rope, bool exists)
+    {
+        Directory.CreateDirectory(_dataDir);
+        var file = Path.Combine(_dataDir, "huge.json");
+        if (exists)
+        {
+            // sparse: five megabytes that take no time to write, read whole only by a careless check
+            using var stream = File.Create(file);
+            stream.SetLength(ContentFile.MaxBytes + 1024 * 1024);
+        }
+        var report = rope ? RopeLevelValidator.ValidateFile(Application.ContentPath, file) : LevelValidator.ValidateFile(Application.ContentPath, file);
+        Assert.Equal(LevelValidator.Result.Error, report.Result);
+        Assert.Contains("cannot read " + file, report.Detail);
+        if (exists) Assert.Contains("MB", report.Detail);
+    }
+
     [Fact]
     public void Saving_into_the_content_folder_takes_the_next_free_number_or_goes_back_over_the_level_it_opened()
     {
