@@ -41,17 +41,55 @@ public sealed class EndPointTests
         s.DragTo(peg + new Vector3(-0.2f, 0, 0), pixelsPerFrame: 100);
         Assert.Equal(beside, s.End.Transform.Position);
 
-        // along the left edge the end follows; past it, it stays put
+        // along the left edge the end follows until its knob touches it; nearer or past it, it stays put
         s.DragTo(peg + new Vector3(-3, 0, 0));
         float y = s.Screen(s.End.Transform.Position).Y;
-        s.DragToScreen(new Vector2(1, y));
+        float knob = KnobPixels(s);
+        s.DragToScreen(new Vector2(knob + 1, y));
         var edge = s.End.Transform.Position;
-        Assert.Equal(1f, s.Screen(edge).X, 1);
+        Assert.Equal(knob + 1, s.Screen(edge).X, 1);
+        s.DragToScreen(new Vector2(knob - 2, y));
+        Assert.Equal(edge, s.End.Transform.Position);
         s.DragToScreen(new Vector2(-20, y), pixelsPerFrame: 1000);
         Assert.Equal(edge, s.End.Transform.Position);
         s.DragToScreen(new Vector2(1, GottaGo.Engine.Core.Screen.Height + 30), pixelsPerFrame: 1000);
         Assert.Equal(edge, s.End.Transform.Position);
         s.Release();
+    }
+
+    /// <summary>The knob's radius on screen, in pixels.</summary>
+    static float KnobPixels(RopeSession s) =>
+        MathF.Abs(s.Screen(new Vector3(s.End.KnobRadius, 0, 0)).X - s.Screen(Vector3.Zero).X);
+
+    public static TheoryData<int, float, float> EdgeDrags => new()
+    {
+        // rope level, where the finger heads as a share of the screen (past its edges), then lets go
+        { 2, 1.1f, 0.5f },
+        { 2, -0.1f, 0.5f },
+        { 1, 0.5f, 1.1f },
+        { 1, 0.5f, -0.1f },
+        { 2, 1.2f, 1.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeDrags))]
+    public void The_knob_let_go_after_a_drag_off_screen_stays_wholly_in_view(int level, float x, float y)
+    {
+        using var s = new RopeSession(level);
+        float w = GottaGo.Engine.Core.Screen.Width, h = GottaGo.Engine.Core.Screen.Height;
+        var start = s.Screen(s.End.Transform.Position);
+        s.Grab();
+        // round any peg: first to the middle height or column, then out
+        s.DragToScreen(x is > 0 and < 1 ? new Vector2(start.X, h * 0.5f) : new Vector2(w * 0.5f, start.Y));
+        s.DragToScreen(new Vector2(w * x, h * y));
+        s.Release();
+        var at = s.Screen(s.End.Transform.Position);
+        float r = KnobPixels(s);
+        Assert.InRange(at.X, r, w - r);
+        Assert.InRange(at.Y, r, h - r);
+        // and it did get out to the edge it was dragged to
+        float nearest = Math.Min(Math.Min(at.X, w - at.X), Math.Min(at.Y, h - at.Y));
+        Assert.InRange(nearest, r, r + 8);
     }
 
     [Fact]

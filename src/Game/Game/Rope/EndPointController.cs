@@ -5,12 +5,20 @@ namespace GottaGo;
 
 /// <summary>
 /// The rope's draggable free end. It follows the finger in straight steps that never pass
-/// through a peg or land on one, stays put off screen, and when let go over a goal area snaps
+/// through a peg or land on one, stays put where its knob would leave the screen, and when let go over a goal area snaps
 /// onto the goal and sends the characters on their way.
 /// </summary>
 public class EndPointController : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public Transform? _destination;
+
+    /// <summary>
+    /// How far the knob reaches round the end, in world units (the art's disc, grown while held):
+    /// the end stops this far in from the edges, so the knob is never cut off by the window.
+    /// </summary>
+    public float _knobRadius = 0.5f;
+
+    public float KnobRadius => _knobRadius;
 
     public Transform? Destination => _destination;
 
@@ -50,8 +58,11 @@ public class EndPointController : Behaviour, IPointerDownHandler, IDragHandler, 
         if (Physics.Raycast(c, dir, dist)) return false;
         // ...nor be put onto one...
         if (Physics.Raycast(camera.ScreenPointToRay(screen), float.PositiveInfinity)) return false;
-        // ...nor leave the screen
-        if (screen.X < 0 || screen.X > Screen.Width || screen.Y < 0 || screen.Y > Screen.Height) return false;
+        // ...nor leave the screen, knob and all
+        var centre = camera.WorldToScreenPoint(target);
+        var rim = camera.WorldToScreenPoint(target + new Vector3(_knobRadius, 0, 0));
+        float r = MathF.Abs(rim.X - centre.X);
+        if (screen.X < r || screen.X > Screen.Width - r || screen.Y < r || screen.Y > Screen.Height - r) return false;
 
         Transform.Position = target;
         return true;
