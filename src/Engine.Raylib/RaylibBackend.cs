@@ -162,6 +162,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         bool focused = Raylib.IsWindowFocused();
         input.Focused = focused;
+        input.Minimized = Raylib.IsWindowMinimized();
         input.CloseRequested = _closeSeen || Raylib.WindowShouldClose();
         _closeSeen = false;
 

@@ -13,7 +13,9 @@ using GottaGo.Engine.Timing;
 /// <summary>
 /// The main loop. One frame:
 /// 1. poll the backend (pointer, keys, focus, close);
-/// 2. focus lost/regained → OnApplicationPause(true/false); close → OnApplicationQuit, then stop;
+/// 2. focus lost/regained → OnApplicationFocus(false/true); put away (minimised, or out of focus
+///    for <see cref="AwayPauseSeconds"/>) → OnApplicationPause(true), back → OnApplicationPause(false);
+///    close → OnApplicationQuit, then stop;
 /// 3. physics steps owed by the accumulator: FixedUpdate, then the fixed-step systems (contacts);
 /// 4. Start pass, Update, pointer systems, routines, invokes, later systems (tweens), LateUpdate;
 /// 5. end of frame: end-of-frame routines, delayed and queued destroys, end-of-frame systems
@@ -25,6 +27,9 @@ public sealed class GameHost : IDisposable
     readonly DrawList _drawList = new();
     readonly SystemsOf<IRenderSystem> _renderSystems = new(static s => s.RenderOrder);
     bool _wasFocused = true;
+    bool _away;
+    bool _paused;
+    double _awaySince;
     bool _quitDone;
     FrameSample _frame;
     int _frameNumber;
@@ -60,6 +65,13 @@ public sealed class GameHost : IDisposable
     }
 
     public static GameHost? Current { get; private set; }
+
+    /// <summary>
+    /// How long the window must be out of focus before the app counts as paused. On the desktop
+    /// focus goes with every alt-tab or click on another window; that is not the player leaving
+    /// the game, and must not cost them what a return costs (an app-open ad). Minimising counts at once.
+    /// </summary>
+    public const double AwayPauseSeconds = 30;
 
     public IPlatformBackend Backend { get; }
     public World World { get; }
@@ -114,8 +126,30 @@ public sealed class GameHost : IDisposable
         {
             _wasFocused = frame.Input.Focused;
             Application.IsFocused = _wasFocused;
-            bool paused = !_wasFocused;
-            world.Lifecycle.Broadcast(b => b.CallOnApplicationPause(paused), "OnApplicationPause");
+            bool focused = _wasFocused;
+            world.Lifecycle.Broadcast(b => b.CallOnApplicationFocus(focused), "OnApplicationFocus");
+        }
+        bool away = !frame.Input.Focused || frame.Input.Minimized;
+        if (away && !_away)
+        {
+            _away = true;
+            _awaySince = frame.Now;
+        }
+        // not checked against 'away': a window that ran no frames while it was put away (some
+        // desktops stop a minimised one) is judged by the clock in the frame it comes back
+        if (_away && !_paused && (frame.Input.Minimized || frame.Now - _awaySince >= AwayPauseSeconds))
+        {
+            _paused = true;
+            world.Lifecycle.Broadcast(static b => b.CallOnApplicationPause(true), "OnApplicationPause");
+        }
+        if (!away && _away)
+        {
+            _away = false;
+            if (_paused)
+            {
+                _paused = false;
+                world.Lifecycle.Broadcast(static b => b.CallOnApplicationPause(false), "OnApplicationPause");
+            }
         }
         if (frame.Input.CloseRequested)
         {

@@ -71,6 +71,8 @@ public sealed class HeadlessBackend : IPlatformBackend
     public void KeyDown(Key key) => _state.SetKey(key, true);
     public void KeyUp(Key key) => _state.SetKey(key, false);
     public void SetFocus(bool focused) => _state.Focused = focused;
+    /// <summary>Minimises the window (which also takes the focus) or restores it (focus comes back with it).</summary>
+    public void SetMinimized(bool minimized) { _state.Minimized = minimized; _state.Focused = !minimized; }
     public void RequestClose() => _state.CloseRequested = true;
 
     /// <summary>Queues an input change for the start of a later frame (one action per frame).</summary>

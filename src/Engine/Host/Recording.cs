@@ -94,6 +94,7 @@ public sealed class Recording
                     byte flags = b[n++];
                     s.Input.Focused = (flags & 1) != 0;
                     s.Input.CloseRequested = (flags & 2) != 0;
+                    s.Input.Minimized = (flags & 4) != 0;
                 }
                 if ((kind & ReplayFormat.ViewChanged) != 0)
                 {

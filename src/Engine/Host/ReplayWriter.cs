@@ -42,7 +42,8 @@ public sealed class ReplayWriter : IDisposable
         if (s.Input.PointerDown != p.Input.PointerDown || s.Input.PointerPosition != p.Input.PointerPosition) kind |= ReplayFormat.PointerChanged;
         if (s.Input.Wheel != 0) kind |= ReplayFormat.WheelMoved;
         if (s.Input.KeysDown0 != p.Input.KeysDown0 || s.Input.KeysDown1 != p.Input.KeysDown1) kind |= ReplayFormat.KeysChanged;
-        if (s.Input.Focused != p.Input.Focused || s.Input.CloseRequested != p.Input.CloseRequested) kind |= ReplayFormat.FlagsChanged;
+        if (s.Input.Focused != p.Input.Focused || s.Input.CloseRequested != p.Input.CloseRequested || s.Input.Minimized != p.Input.Minimized)
+            kind |= ReplayFormat.FlagsChanged;
         if (s.ViewWidth != p.ViewWidth || s.ViewHeight != p.ViewHeight || s.PixelScale != p.PixelScale) kind |= ReplayFormat.ViewChanged;
 
         var b = _buffer.AsSpan(_used);
@@ -63,7 +64,7 @@ public sealed class ReplayWriter : IDisposable
             BinaryPrimitives.WriteUInt64LittleEndian(b[n..], s.Input.KeysDown1); n += 8;
         }
         if ((kind & ReplayFormat.FlagsChanged) != 0)
-            b[n++] = (byte)((s.Input.Focused ? 1 : 0) | (s.Input.CloseRequested ? 2 : 0));
+            b[n++] = (byte)((s.Input.Focused ? 1 : 0) | (s.Input.CloseRequested ? 2 : 0) | (s.Input.Minimized ? 4 : 0));
         if ((kind & ReplayFormat.ViewChanged) != 0)
         {
             BinaryPrimitives.WriteInt32LittleEndian(b[n..], s.ViewWidth); n += 4;

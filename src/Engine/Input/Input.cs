@@ -20,6 +20,8 @@ public struct PlatformInput
     public Vector2 PointerPosition;   // view pixels, origin bottom-left
     public float Wheel;
     public bool Focused;
+    /// <summary>The window is minimised (put away, not just behind another one).</summary>
+    public bool Minimized;
     public bool CloseRequested;
     public ulong KeysDown0, KeysDown1; // bit per Key
 

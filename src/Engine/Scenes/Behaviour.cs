@@ -19,8 +19,9 @@ using GottaGo.Engine.Timing;
 /// <item><c>OnDestroy</c> at the end of the frame in which destruction was asked, after
 /// <c>OnDisable</c>; only for behaviours whose <c>Awake</c> ran.</item>
 /// </list>
-/// App focus changes reach every active behaviour as <c>OnApplicationPause</c>, closing the
-/// window as <c>OnApplicationQuit</c>.
+/// Every change of the window's focus reaches every active behaviour as <c>OnApplicationFocus</c>;
+/// the app being put away (minimised, or out of focus for a while) and coming back as
+/// <c>OnApplicationPause</c>; closing the window as <c>OnApplicationQuit</c>.
 /// </summary>
 public abstract class Behaviour : Component, IScheduleOwner
 {
@@ -56,6 +57,7 @@ public abstract class Behaviour : Component, IScheduleOwner
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool focused) { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
 
@@ -68,6 +70,7 @@ public abstract class Behaviour : Component, IScheduleOwner
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void CallOnApplicationQuit() => OnApplicationQuit();
 

@@ -84,6 +84,12 @@ public sealed class DataManager : SingletonMono<DataManager>
 
     protected override void OnApplicationPause(bool paused) => Save();
 
+    // on the desktop a pause comes only after a while away; the record is kept at the first moment
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) Save();
+    }
+
     protected override void OnApplicationQuit() => Save();
 
     // ---- the record ----

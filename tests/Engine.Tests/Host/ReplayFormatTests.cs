@@ -29,6 +29,9 @@ public sealed class ReplayFormatTests
         { "focus lost, a close asked", [
             Sample(s => s[0].Input.Focused = false),
             Sample(s => s[0].Input.CloseRequested = true)] },
+        { "minimised and restored", [
+            Sample(s => { s[0].Input.Focused = false; s[0].Input.Minimized = true; }),
+            Sample(_ => { })] },
         { "the view resized on a dense display", [
             Sample(s => { s[0].ViewWidth = 1080; s[0].ViewHeight = 1920; s[0].PixelScale = 2f; }),
             Sample(_ => { })] },
@@ -66,6 +69,6 @@ public sealed class ReplayFormatTests
         // a new input field must get its place in ReplayWriter and Recording (and docs/replays.md) first
         static string[] Fields(Type t) => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Select(f => f.Name).Order().ToArray();
         Assert.Equal(["Delta", "Input", "Now", "PixelScale", "ViewHeight", "ViewWidth"], Fields(typeof(FrameSample)));
-        Assert.Equal(["CloseRequested", "Focused", "KeysDown0", "KeysDown1", "PointerDown", "PointerPosition", "Wheel"], Fields(typeof(PlatformInput)));
+        Assert.Equal(["CloseRequested", "Focused", "KeysDown0", "KeysDown1", "Minimized", "PointerDown", "PointerPosition", "Wheel"], Fields(typeof(PlatformInput)));
     }
 }

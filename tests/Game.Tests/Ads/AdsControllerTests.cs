@@ -143,6 +143,40 @@ public sealed class AdsControllerTests
         }
     }
 
+    public static TheoryData<string, float, bool> WaysAway() => new()
+    {
+        // how the player leaves the window, for how long, and whether the return shows the app-open ad
+        { "another window", 2f, false },
+        { "another window", 29f, false },
+        { "another window", 60f, true },
+        { "minimised", 2f, true },
+        // a desktop that stops drawing a window put away: no frame runs, the clock jumps
+        { "another window, no frames", 60f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysAway))]
+    public void Only_a_real_return_to_the_window_shows_the_app_open_ad_not_a_moment_in_another_window(string how, float seconds, bool shows)
+    {
+        using var kit = new AdsKit();
+        kit.UntilAllLoaded();
+        kit.Seconds(0.5f);
+        Assert.Null(kit.Network.ShowingAd);
+        if (how == "minimised") kit.Backend.SetMinimized(true);
+        else kit.Backend.SetFocus(false);
+        if (how.EndsWith("no frames", StringComparison.Ordinal))
+        {
+            kit.Frames(1);
+            kit.Backend.ExtraDelay = seconds;
+        }
+        else kit.Seconds(seconds);
+        kit.Backend.SetMinimized(false);
+        kit.Frames(2);
+        Assert.True(Application.IsFocused);
+        if (shows) Assert.IsType<AppOpenAd>(kit.Network.ShowingAd);
+        else Assert.Null(kit.Network.ShowingAd);
+    }
+
     [Fact]
     public void An_app_open_ad_stops_game_time_until_it_closes_and_the_next_resume_asks_for_a_new_one()
     {

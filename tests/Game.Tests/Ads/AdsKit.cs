@@ -74,11 +74,12 @@ public sealed class AdsKit : IDisposable
         Assert.Null(Network.ShowingAd);
     }
 
+    /// <summary>The player puts the game away (minimises it) and comes back to it.</summary>
     public void Resume()
     {
-        Backend.SetFocus(false);
+        Backend.SetMinimized(true);
         Frames(1);
-        Backend.SetFocus(true);
+        Backend.SetMinimized(false);
         Frames(1);
     }
 
