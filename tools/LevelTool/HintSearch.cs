@@ -17,8 +17,21 @@ public sealed class HintSearch
     /// <summary>Full plays the search may spend on combinations.</summary>
     public int PlayBudget { get; init; } = 1500;
 
+    /// <summary>
+    /// Tidying an existing hint: candidates come simplest-looking first (the level's own strokes
+    /// get no head start), and the first won set with at least <see cref="TargetMargin"/> of slack
+    /// that looks simpler than <see cref="CurrentLook"/> is the answer; nothing else is.
+    /// </summary>
+    public bool Tidy { get; init; }
+
+    /// <summary>How machine-made the hint being tidied looks (<see cref="Look"/> summed over its strokes).</summary>
+    public float CurrentLook { get; init; } = float.PositiveInfinity;
+
     /// <summary>Accepted strokes kept per character: more when fewer characters share the budget.</summary>
     static int CandidatesPerCharacter(int characters) => characters switch { 1 => 60, 2 => 40, _ => 22 };
+
+    /// <summary>Tidying walks the simple strokes first, most of which lose: it needs more of them.</summary>
+    static int TidyCandidatesPerCharacter(int characters) => characters switch { 1 => 400, 2 => 200, _ => 60 };
 
     readonly LevelPlayer _player;
     readonly int _level;
@@ -47,9 +60,9 @@ public sealed class HintSearch
             var accepted = new List<Vector3[]>();
             var shapes = new List<(float Length, Vector2 Middle)>();
             int tried = 0;
-            foreach (var corners in Candidates(piece))
+            foreach (var corners in Tidy ? Simplest(piece) : Candidates(piece))
             {
-                if (accepted.Count >= CandidatesPerCharacter(pieces.Count)) break;
+                if (accepted.Count >= (Tidy ? TidyCandidatesPerCharacter(pieces.Count) : CandidatesPerCharacter(pieces.Count))) break;
                 if (!corners.TrueForAll(Drawable)) continue;
                 // strokes much like one already kept would walk the same way: keep the set varied
                 var shape = (Length(corners), PointAt(corners, 0.5f));
@@ -84,6 +97,14 @@ public sealed class HintSearch
                 continue;
             }
             float score = play.Margin ?? LevelPlayer.MarginCap * 2;
+            if (Tidy)
+            {
+                float look = 0;
+                foreach (var s in strokes) look += Look(Corners(s));
+                if (score < TargetMargin || look > CurrentLook - 0.5f) continue;
+                _log.WriteLine($"  tidier set after {plays} plays: look {look:0.00} (was {CurrentLook:0.00}), margin {(play.Margin is float tm ? tm.ToString("0.00") + " s" : "clear")} {play.MarginDetail}");
+                return new Found(strokes, pieces.Select(p => p.Id).ToList(), play, plays);
+            }
             if (score > bestScore)
             {
                 bestScore = score;
@@ -158,6 +179,73 @@ public sealed class HintSearch
                         for (float y2 = -4.5f; y2 <= 6.01f; y2 += 1.5f)
                             twice.Add(new List<Vector2> { piece.Start, new(x1, y1), new(x2, y2), goal });
         foreach (var s in twice.OrderBy(Length)) yield return s;
+    }
+
+    /// <summary>
+    /// How machine-made a stroke looks: every corner, every radian turned and every unit of length
+    /// counts against it, so a straight line is the cleanest and a zigzag or a loop past the goal
+    /// the worst. A player who paid for the answer should see a line a person would draw.
+    /// </summary>
+    public static float Look(List<Vector2> corners)
+    {
+        float turned = 0;
+        for (int i = 1; i < corners.Count - 1; i++)
+        {
+            var a = corners[i] - corners[i - 1];
+            var b = corners[i + 1] - corners[i];
+            if (a.LengthSquared() < 1e-8f || b.LengthSquared() < 1e-8f) continue;
+            float cross = a.X * b.Y - a.Y * b.X, dot = Vector2.Dot(a, b);
+            turned += MathF.Abs(MathF.Atan2(cross, dot));
+        }
+        return (corners.Count - 2) * 1f + turned * 0.8f + Length(corners) * 0.1f;
+    }
+
+    /// <summary>The look of a stored stroke (its corners found again from its points).</summary>
+    public static float Look(Vector3[] stroke) => Look(Corners(stroke));
+
+    /// <summary>
+    /// Strokes to try for one character when tidying, simplest-looking first: straight lines,
+    /// detours over one or two grid corners, the level's own stroke with any of its corners
+    /// dropped or moved, and all of them walked at another pace.
+    /// </summary>
+    static IEnumerable<List<Vector2>> Simplest(Piece piece)
+    {
+        var all = new List<List<Vector2>>();
+        if (piece.Sketch is { Count: >= 2 } sketch)
+        {
+            all.Add(sketch);
+            int inner = sketch.Count - 2;
+            for (int mask = 1; mask < (1 << Math.Min(inner, 6)); mask++)
+            {
+                var kept = new List<Vector2> { sketch[0] };
+                for (int c = 0; c < inner; c++) if ((mask & (1 << c)) == 0) kept.Add(sketch[c + 1]);
+                kept.Add(sketch[^1]);
+                all.Add(kept);
+            }
+            for (int c = 1; c < sketch.Count - 1; c++)
+                foreach (var d in Nudges)
+                {
+                    var moved = new List<Vector2>(sketch);
+                    moved[c] += d;
+                    all.Add(moved);
+                }
+        }
+        foreach (var goal in piece.Goals)
+        {
+            all.Add(new List<Vector2> { piece.Start, goal });
+            for (float x = -4.5f; x <= 4.51f; x += 0.75f)
+                for (float y = -5f; y <= 6.01f; y += 0.75f)
+                    all.Add(new List<Vector2> { piece.Start, new(x, y), goal });
+            for (float x1 = -4.5f; x1 <= 4.51f; x1 += 1.5f)
+                for (float y1 = -4.5f; y1 <= 6.01f; y1 += 1.5f)
+                    for (float x2 = -4.5f; x2 <= 4.51f; x2 += 1.5f)
+                        for (float y2 = -4.5f; y2 <= 6.01f; y2 += 1.5f)
+                            all.Add(new List<Vector2> { piece.Start, new(x1, y1), new(x2, y2), goal });
+        }
+        int plain = all.Count;
+        for (int i = 0; i < plain; i++)
+            if (all[i].Count <= 3) all.AddRange(Timed(all[i]));
+        return all.OrderBy(Look);
     }
 
     /// <summary>

@@ -63,6 +63,23 @@ public sealed class LevelFile
         children.Add(node);
     }
 
+    /// <summary>The points of each hint stroke the file holds now, in file order.</summary>
+    public List<Vector3[]> HintStrokes()
+    {
+        var result = new List<Vector3[]>();
+        foreach (var child in Children)
+        {
+            if (child?["name"]?.GetValue<string>() != "Hint" || child["children"] is not JsonArray strokes) continue;
+            foreach (var stroke in strokes)
+            {
+                if (stroke?["template"]?.GetValue<string>() != "Prefabs/HintStroke") continue;
+                if (stroke["overrides"]?["components"]?["LineRenderer"]?["Points"] is not JsonArray points) continue;
+                result.Add(points.Select(p => new Vector3(p![0]!.GetValue<float>(), p[1]!.GetValue<float>(), 0)).ToArray());
+            }
+        }
+        return result;
+    }
+
     /// <summary>Writes the file laid out like every level file (the editor's writer), under its comment lines.</summary>
     public void Save() => File.WriteAllText(Path, _heading + LevelJson.Write(_root));
 

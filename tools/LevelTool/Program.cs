@@ -16,6 +16,8 @@ public static class Program
         usage: dotnet run --project tools/LevelTool -- COMMAND LEVELS...
           hint LEVELS    search a winning hint for each level and write it into its file
           check LEVELS   play each level's hint and its naive strokes and report, like --validate-levels
+          tidy LEVELS    keep each level's layout and look for a simpler-looking hint than its own that still wins
+                         with enough slack (--margin, default 0.25 s, or the current hint's slack if that is less)
           naive LEVELS   play only the naive strokes (a straight one from each character to the nearest goal that takes it)
         LEVELS are numbers or ranges (16 17 20-25).
         options: --content DIR (default: src/Game/Content of this checkout), --margin SECONDS (default 0.3),
@@ -27,14 +29,14 @@ public static class Program
         Log.ConsoleOutput = Environment.GetEnvironmentVariable("LEVELTOOL_LOG") == "1";
         if (args.Length < 2) return Fail(Usage);
         string? content = null;
-        float margin = 0.3f;
+        float? margin = null;
         int budget = 1500;
         var levels = new List<int>();
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--content" && i + 1 < args.Length) content = args[++i];
-            else if (a == "--margin" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out margin)) { }
+            else if (a == "--margin" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) margin = m;
             else if (a == "--budget" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out budget)) { }
             else if (!AddLevels(a, levels)) return Fail("not a level or range: '" + a + "'\n" + Usage);
         }
@@ -42,7 +44,8 @@ public static class Program
         if (content == null || !Directory.Exists(Path.Combine(content, "Level"))) return Fail("no level folder found; pass --content DIR");
         return args[0] switch
         {
-            "hint" => Hint(content, levels, margin, budget),
+            "hint" => Hint(content, levels, margin ?? 0.3f, budget),
+            "tidy" => Tidy(content, levels, margin ?? 0.25f, budget),
             "check" => Check(content, levels),
             "naive" => Naive(content, levels),
             _ => Fail("unknown command '" + args[0] + "'\n" + Usage),
@@ -67,6 +70,39 @@ public static class Program
                 continue;
             }
             var file = LevelFile.Load(LevelFile.PathOf(content, level));
+            file.SetHint(found.Strokes, found.CharacterIds);
+            file.Save();
+            Resources.ClearCache();
+            var report = LevelValidator.ValidateLevel(content, level);
+            Console.WriteLine(LevelValidator.Line(report) + $"  [{found.Plays} plays, {clock.Elapsed.TotalSeconds:0.0} s]");
+            if (report.Result != LevelValidator.Result.Won) failed++;
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    static int Tidy(string content, List<int> levels, float margin, int budget)
+    {
+        int failed = 0;
+        foreach (int level in levels)
+        {
+            var clock = Stopwatch.StartNew();
+            Resources.ClearCache();
+            var before = LevelValidator.ValidateLevel(content, level);
+            var file = LevelFile.Load(LevelFile.PathOf(content, level));
+            float look = 0;
+            foreach (var s in file.HintStrokes()) look += HintSearch.Look(s);
+            // a hint that is tighter than asked already is not made any tighter
+            float floor = before.Result == LevelValidator.Result.Won && before.Margin is float was ? Math.Min(was, margin) : margin;
+            Console.WriteLine($"level {level}: look {look:0.00}, {LevelValidator.Line(before)}");
+            Resources.ClearCache();
+            HintSearch.Found? found;
+            using (var player = new LevelPlayer(content))
+                found = new HintSearch(player, level, Console.Out) { TargetMargin = floor, PlayBudget = budget, Tidy = true, CurrentLook = look }.Run();
+            if (found == null)
+            {
+                Console.WriteLine($"level {level}: kept ({clock.Elapsed.TotalSeconds:0.0} s)");
+                continue;
+            }
             file.SetHint(found.Strokes, found.CharacterIds);
             file.Save();
             Resources.ClearCache();
