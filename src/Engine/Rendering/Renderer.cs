@@ -17,7 +17,7 @@ public abstract class Renderer : Behaviour
     internal static long NextSerial() => Interlocked.Increment(ref _serials);
 
     string _sortingLayerName = SortingLayers.Default;
-    internal readonly long Serial = NextSerial();
+    internal long Serial = NextSerial();
     internal int Slot = -1;
     internal int SortingLayerValueCached;
     bool _drawFailed;
@@ -35,6 +35,12 @@ public abstract class Renderer : Behaviour
             _sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
         }
     }
+
+    /// <summary>
+    /// Paints over every renderer made before this call among equals, as one made now would:
+    /// for an object taken out of a pool to stand in for a new one.
+    /// </summary>
+    public void PaintAsNew() => Serial = NextSerial();
 
     /// <summary>Registered with the world pass (enabled on an active object).</summary>
     public bool IsRegistered => Slot >= 0;

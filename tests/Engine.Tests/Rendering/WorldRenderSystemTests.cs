@@ -45,7 +45,7 @@ public sealed class WorldRenderSystemTests
     }
 
     [Fact]
-    public void Disabled_inactive_or_culled_renderers_are_skipped_and_come_back_in_their_place()
+    public void Disabled_inactive_or_culled_renderers_are_skipped_and_come_back_in_their_place_or_on_top_when_renewed()
     {
         using var t = new TestHost();
         var cam = Camera.CreateMain();
@@ -63,6 +63,10 @@ public sealed class WorldRenderSystemTests
         c.SceneObject.SetActive(true);
         b.Enabled = true;
         Assert.Equal("abc", Order(RenderKit.Frame(t)));
+
+        // one taken from a pool paints as a new one would: over its equals
+        a.PaintAsNew();
+        Assert.Equal("bca", Order(RenderKit.Frame(t)));
 
         World.Current.Layers.Define(5, "UI");
         a.SceneObject.Layer = LayerMask.NameToLayer("UI");

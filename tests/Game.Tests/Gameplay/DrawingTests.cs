@@ -195,4 +195,28 @@ public sealed class DrawingTests
     }
 
     static DrawingManager GameplayManagerDrawing(DrawSession s) => SceneObject.FindFirstObjectOfType<DrawingManager>()!;
+
+    [Fact]
+    public void Once_warm_drawing_strokes_refused_or_kept_allocates_nothing()
+    {
+        using var s = new DrawSession(2);
+        s.Seconds(1f);
+        Vector3[] intoSpace = [Blue, new(0, 0, 0)], ontoOtherGoal = [Blue, new(0, 3, 0), PinkGoal], home = [Blue, BlueGoal];
+        s.Draw(intoSpace); // first use of the drawing paths
+        s.Draw(ontoOtherGoal);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            s.Draw(intoSpace);
+            s.Draw(ontoOtherGoal);
+        }
+        s.Draw(home);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(s.Character(0).IsPath());
+        Assert.False(s.Character(1).IsPath());
+        Assert.Equal(1, s.LooseStrokes());
+        Assert.Equal(0, allocated);
+    }
 }

@@ -11,6 +11,12 @@ public sealed class DrawingManager : Behaviour
 {
     const float RayDistance = 1000f;
 
+    /// <summary>
+    /// Strokes made ready with the scene: a path for each of a level's characters (three at
+    /// most) and one being drawn, so the first press of a stroke builds no objects mid-play.
+    /// </summary>
+    public const int ReadyStrokes = 4;
+
     public Template? _lineTemplate;
     public LineRenderer? _blockLine;
     public Color blue = Color.Hex("#2F9BFF");
@@ -21,6 +27,8 @@ public sealed class DrawingManager : Behaviour
     Vector2 _oldPosition;
     int _characterLayerMask;
     int _ignorgeDrawMask;
+    // refused strokes come back here, hidden, for the next press to take
+    readonly Stack<LineRenderer> _idleLines = new(ReadyStrokes);
 
     public LineRenderer? CurrentLine => _currentLine;
 
@@ -28,16 +36,41 @@ public sealed class DrawingManager : Behaviour
     {
         _characterLayerMask = 1 << (LayerMask.NameToLayer("Character") & 31);
         _ignorgeDrawMask = 1 << (LayerMask.NameToLayer("IgnorgeDraw") & 31);
+        for (int i = 0; i < ReadyStrokes; i++)
+        {
+            var line = NewLine();
+            if (line == null) break;
+            ReleaseLine(line);
+        }
     }
 
+    /// <summary>A stroke in <paramref name="color"/> with no points, shown: a hidden one from earlier, or a new one.</summary>
     public LineRenderer? SpawnLine(Color color)
     {
-        if (_lineTemplate == null) return null;
-        var line = _lineTemplate.Instantiate().GetComponentInChildren<LineRenderer>(true);
+        LineRenderer? line = null;
+        while (line == null && _idleLines.Count > 0)
+        {
+            var idle = _idleLines.Pop();
+            if (idle.IsAlive()) line = idle;
+        }
+        line ??= NewLine();
         if (line == null) return null;
+        line.PositionCount = 0;
         line.StartColor = color;
         line.EndColor = color;
+        line.PaintAsNew(); // a later stroke lies over the earlier ones, as a fresh one would
+        line.SceneObject.SetActive(true);
         return line;
+    }
+
+    LineRenderer? NewLine() => _lineTemplate?.Instantiate().GetComponentInChildren<LineRenderer>(true);
+
+    /// <summary>Hides a refused stroke and keeps it for the next press.</summary>
+    void ReleaseLine(LineRenderer line)
+    {
+        line.PositionCount = 0;
+        line.SceneObject.SetActive(false);
+        _idleLines.Push(line);
     }
 
     protected override void Update()
@@ -83,7 +116,7 @@ public sealed class DrawingManager : Behaviour
                 _currentCharacter.SetDestinationSke(hit.Collider.SceneObject);
                 if (GameplayManager.Instance.IsAlive()) GameplayManager.Instance.IsCanStart();
             }
-            if (!_currentCharacter.IsPath()) SceneObject.Destroy(_currentLine.SceneObject);
+            if (!_currentCharacter.IsPath()) ReleaseLine(_currentLine);
             _currentCharacter = null;
             _currentLine = null;
             _blockLine?.SceneObject.SetActive(false);
@@ -120,7 +153,7 @@ public sealed class DrawingManager : Behaviour
     /// <summary>Ends the stroke in progress as a refused one: it vanishes and the character stays free to draw.</summary>
     void CancelStroke()
     {
-        if (_currentLine.IsAlive() && (_currentCharacter == null || !_currentCharacter.IsPath())) SceneObject.Destroy(_currentLine.SceneObject);
+        if (_currentLine.IsAlive() && (_currentCharacter == null || !_currentCharacter.IsPath())) ReleaseLine(_currentLine);
         _currentCharacter = null;
         _currentLine = null;
         _blockLine?.SceneObject.SetActive(false);
