@@ -31,4 +31,35 @@ public sealed class LevelToolTests
         Assert.Equal(LevelValidator.Result.Won, report.Result);
         Assert.False(report.NaiveWins);
     }
+
+    [Fact]
+    public void Tidying_replaces_a_roundabout_winning_hint_with_a_simpler_winner_and_keeps_a_straight_one()
+    {
+        using var content = new LevelFixtureContent();
+        for (int n = 1; n <= 16; n++) content.Write(n, content.Level(n));
+        // a wide two-corner detour round level 16's bee wins, but a person would draw it simpler
+        var path = LevelFile.PathOf(content.Root, 16);
+        var file = LevelFile.Load(path);
+        var roundabout = LevelFile.StrokeOf(new[] { new Vector2(0, -5.5f), new Vector2(3, -3.5f), new Vector2(3, 2.5f), new Vector2(0, 4.8f) });
+        file.SetHint(new[] { roundabout }, new[] { 0 });
+        file.Save();
+        Assert.Equal(LevelValidator.Result.Won, LevelValidator.ValidateLevel(content.Root, 16).Result);
+
+        HintSearch.Found? found;
+        using (var player = new LevelPlayer(content.Root))
+            found = new HintSearch(player, 16, TextWriter.Null) { Tidy = true, TargetMargin = 0.25f, CurrentLook = HintSearch.Look(roundabout) }.Run();
+        Assert.NotNull(found);
+        Assert.True(HintSearch.Look(found!.Strokes[0]) < HintSearch.Look(roundabout) - 0.5f);
+        Assert.True(found.Play.Margin is null or >= 0.25f);
+        file = LevelFile.Load(path);
+        file.SetHint(found.Strokes, found.CharacterIds);
+        file.Save();
+        Assert.Equal(LevelValidator.Result.Won, LevelValidator.ValidateLevel(content.Root, 16).Result);
+
+        // level 1's straight line is as simple as a hint gets: nothing replaces it
+        var straight = LevelFile.Load(LevelFile.PathOf(content.Root, 1)).HintStrokes();
+        using (var player = new LevelPlayer(content.Root))
+            found = new HintSearch(player, 1, TextWriter.Null) { Tidy = true, TargetMargin = 0.25f, CurrentLook = HintSearch.Look(straight[0]) }.Run();
+        Assert.Null(found);
+    }
 }
