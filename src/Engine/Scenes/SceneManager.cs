@@ -8,15 +8,27 @@ public interface ISceneSource
 {
     /// <summary>Returns a builder for the scene, or null when this source does not know it.</summary>
     Action<Scene>? Resolve(string sceneName);
+
+    /// <summary>
+    /// Does the part of building the scene that runs no game code (reading files, loading its
+    /// art and sounds) ahead of time, for a background load. Failures are left for the build to report.
+    /// </summary>
+    void Prepare(string sceneName) { }
 }
 
 /// <summary>A background scene load. The scene appears only once it is loaded and <see cref="AllowSceneActivation"/> is true.</summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(string name, Action<Scene> build) { SceneName = name; Build = build; }
+    internal SceneLoadOperation(string name, Action<Scene> build, ISceneSource? source)
+    {
+        SceneName = name;
+        Build = build;
+        Source = source;
+    }
 
     public string SceneName { get; }
     internal Action<Scene> Build { get; }
+    internal ISceneSource? Source { get; }
     internal bool Loaded { get; set; }
     public bool AllowSceneActivation { get; set; } = true;
 
@@ -93,13 +105,18 @@ internal sealed class SceneRegistry
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
     public void AddSource(ISceneSource source) => _sources.Add(source);
 
-    public Action<Scene>? Resolve(string name)
+    public Action<Scene>? Resolve(string name) => Resolve(name, out _);
+
+    Action<Scene>? Resolve(string name, out ISceneSource? source)
     {
+        source = null;
         if (_builders.TryGetValue(name, out var b)) return b;
         foreach (var s in _sources)
         {
             var r = s.Resolve(name);
-            if (r != null) return r;
+            if (r == null) continue;
+            source = s;
+            return r;
         }
         return null;
     }
@@ -130,23 +147,35 @@ internal sealed class SceneRegistry
 
     public SceneLoadOperation? RequestLoadAsync(string name)
     {
-        var build = Resolve(name);
+        var build = Resolve(name, out var source);
         if (build == null)
         {
             Log.Error("Scene '" + name + "' couldn't be loaded because it is not a known scene; staying in '" + ActiveScene.Name + "'.");
             return null;
         }
-        var op = new SceneLoadOperation(name, build);
+        var op = new SceneLoadOperation(name, build, source);
         _pending.Add(op);
         return op;
     }
 
-    /// <summary>Background loads make progress each frame: one frame to load, then held until allowed.</summary>
+    /// <summary>
+    /// Background loads make progress each frame: one frame to load, then held until allowed.
+    /// The loading frame prepares what its source can, so the frame that lets the scene in only
+    /// makes its objects — while a loading screen is up rather than when the new screen appears.
+    /// </summary>
     public void AdvanceBackgroundLoads()
     {
         foreach (var op in _pending)
         {
-            if (!op.Loaded) { op.Loaded = true; op.Progress = 0.9f; }
+            if (op.Loaded) continue;
+            op.Loaded = true;
+            op.Progress = 0.9f;
+            try { op.Source?.Prepare(op.SceneName); }
+            catch (Exception e)
+            {
+                // the build meets the same fault and reports it, with the failure screen, when it runs
+                Log.Info("Scene '" + op.SceneName + "' could not be prepared ahead; it is built in full when it opens: " + e.Message);
+            }
         }
     }
 

@@ -44,5 +44,11 @@ public static class ContentScenes
             if (FileOf(sceneName) is not { } key) return null;
             return _ => (Resources.LoadScene(Folder + "/" + key) ?? throw new ContentException(Folder + "/" + key + ".json", "$", "the scene file is gone")).Build();
         }
+
+        /// <summary>Reads the scene file and loads the art and sounds it names; its objects are made when it opens.</summary>
+        public void Prepare(string sceneName)
+        {
+            if (FileOf(sceneName) is { } key) Resources.LoadScene(Folder + "/" + key);
+        }
     }
 }

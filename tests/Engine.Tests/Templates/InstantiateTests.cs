@@ -194,6 +194,46 @@ public sealed class InstantiateTests
         }, TplProbe.Log);
     }
 
+    [Fact]
+    public void A_held_background_load_reads_the_scene_ahead_but_wakes_nothing_until_it_opens()
+    {
+        using var content = new ContentFolder();
+        content.Write("Scenes/First", "{'objects':[{'name':'Manager','components':[{'type':'TplProbe','id':'manager'}]}]}");
+        content.Write("Scenes/Second", "{'objects':[{'name':'Other','components':[{'type':'TplProbe','id':'other'}]}]}");
+        content.Write("Scenes/Broken", "{'objects':[{'components':[{'type':'Nope'}]}]}");
+        ContentScenes.Register();
+        content.Host.Host.LoadSceneNow("First");
+        content.Host.Frames(1);
+        TplProbe.Log.Clear();
+
+        var load = SceneManager.LoadSceneAsync("Second")!;
+        load.AllowSceneActivation = false;
+        content.Host.Frames(2);
+        Assert.Equal(0.9f, load.Progress);
+        Assert.Empty(TplProbe.Log);
+        // read while held: the file going away afterwards no longer matters
+        File.Delete(Path.Combine(Application.ContentPath, "Scenes", "Second.json"));
+        load.AllowSceneActivation = true;
+        content.Host.Frames(1);
+        Assert.True(load.IsDone);
+        Assert.Equal("Second", SceneManager.GetActiveScene().Name);
+        Assert.Equal(new[] { "manager.OnDestroy", "other.Awake", "other.OnEnable" }, TplProbe.Log);
+
+        // a scene that cannot be read ahead still fails where it always did: when it opens
+        var lines = new List<string>();
+        using (Log.Listen((level, m) => { if (level >= LogLevel.Warning) lines.Add(m); }))
+        {
+            var broken = SceneManager.LoadSceneAsync("Broken")!;
+            broken.AllowSceneActivation = false;
+            content.Host.Frames(2);
+            Assert.Empty(lines);
+            broken.AllowSceneActivation = true;
+            content.Host.Frames(1);
+        }
+        Assert.Contains(lines, l => l.Contains("Scenes/Broken.json $.objects[0].components[0].type: unknown component type 'Nope'", StringComparison.Ordinal));
+        Assert.Contains("Broken", SceneManager.BuildFailures[^1], StringComparison.Ordinal);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
