@@ -21,7 +21,7 @@ public static class Program
           naive LEVELS   play only the naive strokes (a straight one from each character to the nearest goal that takes it)
         LEVELS are numbers or ranges (16 17 20-25).
         options: --content DIR (default: src/Game/Content of this checkout), --margin SECONDS (default 0.3),
-                 --budget PLAYS (default 1500)
+                 --budget PLAYS (default 1500; tidy 20000)
         """;
 
     public static int Main(string[] args)
@@ -30,22 +30,23 @@ public static class Program
         if (args.Length < 2) return Fail(Usage);
         string? content = null;
         float? margin = null;
-        int budget = 1500;
+        int? budget = null;
         var levels = new List<int>();
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--content" && i + 1 < args.Length) content = args[++i];
             else if (a == "--margin" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) margin = m;
-            else if (a == "--budget" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out budget)) { }
+            else if (a == "--budget" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int b)) budget = b;
             else if (!AddLevels(a, levels)) return Fail("not a level or range: '" + a + "'\n" + Usage);
         }
         content ??= FindContent();
         if (content == null || !Directory.Exists(Path.Combine(content, "Level"))) return Fail("no level folder found; pass --content DIR");
         return args[0] switch
         {
-            "hint" => Hint(content, levels, margin ?? 0.3f, budget),
-            "tidy" => Tidy(content, levels, margin ?? 0.25f, budget),
+            "hint" => Hint(content, levels, margin ?? 0.3f, budget ?? 1500),
+            // plays are cheap and tidying walks many simple sets that lose before one wins
+            "tidy" => Tidy(content, levels, margin ?? 0.25f, budget ?? 20000),
             "check" => Check(content, levels),
             "naive" => Naive(content, levels),
             _ => Fail("unknown command '" + args[0] + "'\n" + Usage),
