@@ -153,6 +153,13 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>The drawing buffers are made when a line comes into the scene (as a scene loads), not in the frame that first draws one.</summary>
+    protected override void OnRendererEnable()
+    {
+        _pixels ??= new Vector2[256];
+        StrokeTessellator.PrepareScratch();
+    }
+
     protected internal override void Draw(DrawList list, in RenderView view)
     {
         if (_count == 0) return;

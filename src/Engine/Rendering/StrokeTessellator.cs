@@ -81,10 +81,18 @@ public static class StrokeTessellator
         return Vector2.Lerp(pts[seg], pts[seg + 1], t);
     }
 
+    /// <summary>Makes this thread's working buffers for plain strokes, so the first stroke drawn later builds none.</summary>
+    internal static void PrepareScratch()
+    {
+        _pts ??= new Vector2[256];
+        _dist ??= new float[256];
+    }
+
     static int Dedupe(ReadOnlySpan<Vector2> points, out Vector2[] pts, out float[] dist)
     {
-        pts = _pts ??= new Vector2[256];
-        dist = _dist ??= new float[256];
+        PrepareScratch();
+        pts = _pts!;
+        dist = _dist!;
         if (pts.Length < points.Length)
         {
             int size = Math.Max(points.Length, pts.Length * 2);
