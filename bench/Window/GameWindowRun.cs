@@ -199,6 +199,12 @@ public sealed class GameWindowRun
         }
         s.End();
         _out.WriteLine("switches " + name + " " + _window.TextureSwitches);
+        if (Trace)
+        {
+            // where the resident memory is: the collected heap and what it keeps committed, beside the process total
+            var gc = GC.GetGCMemoryInfo();
+            _out.WriteLine(FormattableString.Invariant($"trace {name}: GC heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, fragmented {gc.FragmentedBytes / 1048576.0:0.0} MB; textures on the GPU {_window.UploadedTextureBytes / 1048576.0:0.0} MB; process {Environment.WorkingSet / 1048576.0:0.0} MB"));
+        }
         if (Trace) _out.WriteLine(FormattableString.Invariant($"trace {name}: presenting {(_window.PresentMs - present0) / SteadyFrames:0.000} ms/frame, {(_window.Vertices - vertices0) / SteadyFrames} vertices/frame"));
         return s;
     }

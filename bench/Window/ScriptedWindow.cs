@@ -61,6 +61,8 @@ public sealed class ScriptedWindow : IPlatformBackend
     /// <summary>Texture switches (batch flushes) in the frame presented last.</summary>
     public int TextureSwitches => _window.TextureSwitches;
 
+    public long UploadedTextureBytes => _window.UploadedTextureBytes;
+
     public void Present(DrawList list)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

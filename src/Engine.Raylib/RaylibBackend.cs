@@ -90,6 +90,9 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
 
+    /// <summary>Bytes of texture storage on the GPU now; on software GL this is resident memory.</summary>
+    public long UploadedTextureBytes => _textures.Bytes;
+
     // ---- window size and density ----
 
     /// <summary>Display scale as raylib reports it, kept sane.</summary>

@@ -41,6 +41,18 @@ internal sealed class RaylibTextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Bytes of texture storage held on the GPU now (own textures and shared pages); on software GL it is resident memory.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = (long)_pages.Count * TexturePage.Size * TexturePage.Size * 4;
+            foreach (var e in _entries.Values)
+                if (e.Page == null && e.GlId != 0) sum += (long)e.Width * e.Height * 4;
+            return sum;
+        }
+    }
+
     /// <summary>Shared pages on the GPU now.</summary>
     public int PageCount => _pages.Count;
 

@@ -54,6 +54,13 @@ public static class SceneManager
     /// <summary>Replaces the current scene at the end of this frame. An unknown name is logged and ignored.</summary>
     public static void LoadScene(string name) => Registry.RequestLoad(name);
 
+    /// <summary>
+    /// Reads ahead, on the next frame, what a scene about to open needs and runs no game code
+    /// for (its file, art and sounds), so the frame that opens it has less to do: call it when a
+    /// transition that ends in <see cref="LoadScene"/> begins. Unknown scenes are left to the load to report.
+    /// </summary>
+    public static void PrepareScene(string name) => Registry.RequestPrepare(name);
+
     /// <summary>Loads in the background; the new scene appears at the end of a frame once allowed.</summary>
     public static SceneLoadOperation? LoadSceneAsync(string name) => Registry.RequestLoadAsync(name);
 
@@ -84,6 +91,7 @@ internal sealed class SceneRegistry
     readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     readonly List<ISceneSource> _sources = new();
     readonly List<SceneLoadOperation> _pending = new();
+    readonly List<(ISceneSource source, string name)> _toPrepare = new();
     readonly Scene _persistent = new("DontDestroyOnLoad");
     string? _requested;
 
@@ -158,6 +166,11 @@ internal sealed class SceneRegistry
         return op;
     }
 
+    public void RequestPrepare(string name)
+    {
+        if (Resolve(name, out var source) != null && source != null) _toPrepare.Add((source, name));
+    }
+
     /// <summary>
     /// Background loads make progress each frame: one frame to load, then held until allowed.
     /// The loading frame prepares what its source can, so the frame that lets the scene in only
@@ -170,12 +183,20 @@ internal sealed class SceneRegistry
             if (op.Loaded) continue;
             op.Loaded = true;
             op.Progress = 0.9f;
-            try { op.Source?.Prepare(op.SceneName); }
-            catch (Exception e)
-            {
-                // the build meets the same fault and reports it, with the failure screen, when it runs
-                Log.Info("Scene '" + op.SceneName + "' could not be prepared ahead; it is built in full when it opens: " + e.Message);
-            }
+            if (op.Source != null) Prepare(op.Source, op.SceneName);
+        }
+        if (_toPrepare.Count == 0) return;
+        foreach (var (source, name) in _toPrepare) Prepare(source, name);
+        _toPrepare.Clear();
+    }
+
+    static void Prepare(ISceneSource source, string name)
+    {
+        try { source.Prepare(name); }
+        catch (Exception e)
+        {
+            // the build meets the same fault and reports it, with the failure screen, when it runs
+            Log.Info("Scene '" + name + "' could not be prepared ahead; it is built in full when it opens: " + e.Message);
         }
     }
 

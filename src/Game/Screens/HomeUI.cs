@@ -114,7 +114,12 @@ public sealed class HomeUI : Behaviour
             return false;
         }
         var transition = TransitionScene.Instance;
-        if (transition.IsAlive()) transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
+        if (transition.IsAlive())
+        {
+            // read the scene while the overlay closes, not on the frame it opens
+            SceneManager.PrepareScene(scene);
+            transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
+        }
         else SceneManager.LoadScene(scene);
         return true;
     }

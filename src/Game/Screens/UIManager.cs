@@ -180,14 +180,23 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
             if (isShowInter && AdGate.IsInterstitialReady()) AdGate.Interstitial();
             SceneManager.LoadScene(scene);
         }
-        if (transition.IsAlive()) transition.OnOpenSceneLoad(Load);
+        if (transition.IsAlive())
+        {
+            // read the scene while the overlay closes, not on the frame it opens
+            SceneManager.PrepareScene(scene);
+            transition.OnOpenSceneLoad(Load);
+        }
         else Load();
     }
 
     static void OpenScene(string scene)
     {
         var transition = TransitionScene.Instance;
-        if (transition.IsAlive()) transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
+        if (transition.IsAlive())
+        {
+            SceneManager.PrepareScene(scene);
+            transition.OnOpenSceneLoad(() => SceneManager.LoadScene(scene));
+        }
         else SceneManager.LoadScene(scene);
     }
 }

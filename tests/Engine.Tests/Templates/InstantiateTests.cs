@@ -234,6 +234,30 @@ public sealed class InstantiateTests
         Assert.Contains("Broken", SceneManager.BuildFailures[^1], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_scene_prepared_ahead_of_its_load_is_read_on_the_next_frame_and_woken_only_when_loaded()
+    {
+        using var content = new ContentFolder();
+        content.Write("Scenes/First", "{'objects':[{'name':'Manager','components':[{'type':'TplProbe','id':'manager'}]}]}");
+        content.Write("Scenes/Second", "{'objects':[{'name':'Other','components':[{'type':'TplProbe','id':'other'}]}]}");
+        ContentScenes.Register();
+        content.Host.Host.LoadSceneNow("First");
+        content.Host.Frames(1);
+        TplProbe.Log.Clear();
+
+        SceneManager.PrepareScene("Nowhere"); // unknown: the load, if it ever comes, reports it
+        SceneManager.PrepareScene("Second");
+        content.Host.Frames(1);
+        Assert.Equal("First", SceneManager.GetActiveScene().Name);
+        Assert.Empty(TplProbe.Log);
+        // read on that frame: a later edit of the file is not what opens
+        content.Write("Scenes/Second", "{'objects':[{'name':'Other','components':[{'type':'TplProbe','id':'edited'}]}]}");
+        SceneManager.LoadScene("Second");
+        content.Host.Frames(1);
+        Assert.Equal("Second", SceneManager.GetActiveScene().Name);
+        Assert.Equal(new[] { "manager.OnDestroy", "other.Awake", "other.OnEnable" }, TplProbe.Log);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
