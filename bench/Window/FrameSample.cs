@@ -76,6 +76,9 @@ public sealed class FrameSample
     }
 
     public double Longest() => Longest(0, Count);
+
+    /// <summary>The time of frame <paramref name="index"/>, 0 past the end.</summary>
+    public double At(int index) => index >= 0 && index < Count ? _ms[index] : 0;
     public double CpuMsPerFrame => Count == 0 ? double.NaN : _cpuMs / Count;
     /// <summary>Cores busy on average: CPU time over wall time.</summary>
     public double Cores => _wallMs > 0 ? _cpuMs / _wallMs : double.NaN;

@@ -23,7 +23,7 @@ public sealed class GameWindowRun
 
     GameWindowRun(TextWriter output) => _out = output;
 
-    /// <summary>GOTTAGO_BENCH_TRACE=1: name every frame that allocated.</summary>
+    /// <summary>GOTTAGO_BENCH_TRACE=1: name every frame that allocated, and show the frames around each switch.</summary>
     static readonly bool Trace = Environment.GetEnvironmentVariable("GOTTAGO_BENCH_TRACE") == "1";
 
     /// <summary>GOTTAGO_BENCH_SHOTS=DIR: save each screen's picture there, to look at before and after a change.</summary>
@@ -214,6 +214,14 @@ public sealed class GameWindowRun
     {
         int start = from >= 0 ? from : Math.Max(0, at - 30);
         double longest = _all.Longest(start, _all.Count);
+        if (Trace)
+        {
+            // the frames around the switch, to see which one pays (the switch frame is marked)
+            var around = new System.Text.StringBuilder("trace " + name + ":");
+            for (int i = Math.Max(start, at - 4); i <= at + 4; i++)
+                around.Append(FormattableString.Invariant($" {(i == at ? "*" : "")}{_all.At(i):0.0}"));
+            _out.WriteLine(around.ToString());
+        }
         return FormattableString.Invariant($"switch {name} {longest:0.####}");
     }
 

@@ -91,6 +91,7 @@ public static class WindowBench
                 case "switch": results[parts[1]] = parts[2..]; break;
                 case "switches": results["textures-" + parts[1]] = parts[2..]; break;
                 case "error": error = line[6..]; break;
+                case "trace": Console.WriteLine(line); break;
             }
         }
         p.WaitForExit();

@@ -208,6 +208,8 @@ public sealed class GameHost : IDisposable
         world.AddSystem(new ArtRefreshSystem());
         world.AddSystem(new WorldPointerSystem());
         world.AddSystem(new PhysicsDebugOverlay());
+        // the list of pointer raycasters is made now, so the first press of a run builds nothing
+        PointerRaycast.Raycasters(world);
     }
 
     /// <summary>Tells every behaviour and system that the app is quitting, once.</summary>
