@@ -27,6 +27,15 @@ public sealed class HintSearch
     /// <summary>How machine-made the hint being tidied looks (<see cref="Look"/> summed over its strokes).</summary>
     public float CurrentLook { get; init; } = float.PositiveInfinity;
 
+    /// <summary>The slack of the hint being tidied (null: nothing fatal came near).</summary>
+    public float? CurrentMargin { get; init; }
+
+    /// <summary>
+    /// Slack is worth this much look per second lost, up to a second: a player copying the hint
+    /// needs room to lift the finger in time more than a slightly straighter line.
+    /// </summary>
+    const float LookPerSecondOfSlack = 2f;
+
     /// <summary>Accepted strokes kept per character: more when fewer characters share the budget.</summary>
     static int CandidatesPerCharacter(int characters) => characters switch { 1 => 60, 2 => 40, _ => 22 };
 
@@ -101,7 +110,11 @@ public sealed class HintSearch
             {
                 float look = 0;
                 foreach (var s in strokes) look += Look(Corners(s));
-                if (score < TargetMargin || look > CurrentLook - 0.5f) continue;
+                float slackLost = MathF.Max(0, MathF.Min(CurrentMargin ?? 1f, 1f) - MathF.Min(play.Margin ?? 1f, 1f));
+                if (score < TargetMargin || look > CurrentLook - 0.5f - LookPerSecondOfSlack * slackLost) continue;
+                // straight lines only are the obvious answer drawn at the right moment: the hint of
+                // a puzzle level should show the puzzle's idea, not a lucky time to draw it
+                if (_level >= LevelValidator.FirstPuzzleLevel && strokes.TrueForAll(s => Corners(s).Count == 2)) continue;
                 _log.WriteLine($"  tidier set after {plays} plays: look {look:0.00} (was {CurrentLook:0.00}), margin {(play.Margin is float tm ? tm.ToString("0.00") + " s" : "clear")} {play.MarginDetail}");
                 return new Found(strokes, pieces.Select(p => p.Id).ToList(), play, plays);
             }

@@ -98,7 +98,7 @@ public static class Program
             Resources.ClearCache();
             HintSearch.Found? found;
             using (var player = new LevelPlayer(content))
-                found = new HintSearch(player, level, Console.Out) { TargetMargin = floor, PlayBudget = budget, Tidy = true, CurrentLook = look }.Run();
+                found = new HintSearch(player, level, Console.Out) { TargetMargin = floor, PlayBudget = budget, Tidy = true, CurrentLook = look, CurrentMargin = before.Margin }.Run();
             if (found == null)
             {
                 Console.WriteLine($"level {level}: kept ({clock.Elapsed.TotalSeconds:0.0} s)");
