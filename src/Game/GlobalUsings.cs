@@ -1,24 +1,3 @@
-// The engine's modules, for code written before they had namespaces of their own.
-global using GottaGo.Engine.Ads;
-global using GottaGo.Engine.Art;
-global using GottaGo.Engine.Audio;
-global using GottaGo.Engine.Core;
-global using GottaGo.Engine.DevTools;
-global using GottaGo.Engine.Diagnostics;
-global using GottaGo.Engine.Host;
-global using GottaGo.Engine.Input;
-global using GottaGo.Engine.Localization;
-global using GottaGo.Engine.Net;
-global using GottaGo.Engine.Physics2D;
-global using GottaGo.Engine.Physics3D;
-global using GottaGo.Engine.Pooling;
-global using GottaGo.Engine.Rendering;
-global using GottaGo.Engine.Scenes;
-global using GottaGo.Engine.Skeletal;
-global using GottaGo.Engine.Storage;
-global using GottaGo.Engine.Templates;
-global using GottaGo.Engine.Timing;
-global using GottaGo.Engine.Tweens;
-global using GottaGo.Engine.UI;
+// The framework layer the game's own code is written against.
 global using GottaGo.Framework;
 global using SingletonDS = GottaGo.Framework.SingletonDS;
