@@ -70,15 +70,20 @@ public static class Program
                 failed++;
                 continue;
             }
-            var file = LevelFile.Load(LevelFile.PathOf(content, level));
-            file.SetHint(found.Strokes, found.CharacterIds);
-            file.Save();
-            Resources.ClearCache();
-            var report = LevelValidator.ValidateLevel(content, level);
-            Console.WriteLine(LevelValidator.Line(report) + $"  [{found.Plays} plays, {clock.Elapsed.TotalSeconds:0.0} s]");
-            if (report.Result != LevelValidator.Result.Won) failed++;
+            if (!SaveAndCheck(content, level, LevelFile.Load(LevelFile.PathOf(content, level)), found, clock)) failed++;
         }
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Writes the found hint into the level and checks it as the validator does; true when it wins.</summary>
+    static bool SaveAndCheck(string content, int level, LevelFile file, HintSearch.Found found, Stopwatch clock)
+    {
+        file.SetHint(found.Strokes, found.CharacterIds);
+        file.Save();
+        Resources.ClearCache();
+        var report = LevelValidator.ValidateLevel(content, level);
+        Console.WriteLine(LevelValidator.Line(report) + $"  [{found.Plays} plays, {clock.Elapsed.TotalSeconds:0.0} s]");
+        return report.Result == LevelValidator.Result.Won;
     }
 
     static int Tidy(string content, List<int> levels, float margin, int budget)
@@ -104,12 +109,7 @@ public static class Program
                 Console.WriteLine($"level {level}: kept ({clock.Elapsed.TotalSeconds:0.0} s)");
                 continue;
             }
-            file.SetHint(found.Strokes, found.CharacterIds);
-            file.Save();
-            Resources.ClearCache();
-            var report = LevelValidator.ValidateLevel(content, level);
-            Console.WriteLine(LevelValidator.Line(report) + $"  [{found.Plays} plays, {clock.Elapsed.TotalSeconds:0.0} s]");
-            if (report.Result != LevelValidator.Result.Won) failed++;
+            if (!SaveAndCheck(content, level, file, found, clock)) failed++;
         }
         return failed == 0 ? 0 : 1;
     }

@@ -13,22 +13,7 @@ public sealed class GameBootTests : IDisposable
         try { Directory.Delete(_dataDir, true); } catch (DirectoryNotFoundException) { } catch (IOException) { }
     }
 
-    (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        bool console = Log.ConsoleOutput;
-        Log.ConsoleOutput = false;
-        try
-        {
-            int code = GameBoot.Run(args, stdout, stderr);
-            return (code, stdout.ToString(), stderr.ToString());
-        }
-        finally
-        {
-            Log.ConsoleOutput = console;
-        }
-    }
+    (int code, string stdout, string stderr) Run(params string[] args) => BootCapture.Run(args);
 
     [Fact]
     public void A_headless_run_plays_its_frames_in_the_loading_scene_and_logs_to_the_data_folder()

@@ -25,22 +25,7 @@ public sealed class ReplayTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    static (int code, string stdout, string stderr) Boot(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        bool console = Log.ConsoleOutput;
-        Log.ConsoleOutput = false;
-        try
-        {
-            int code = GameBoot.Run(args, stdout, stderr);
-            return (code, stdout.ToString(), stderr.ToString());
-        }
-        finally
-        {
-            Log.ConsoleOutput = console;
-        }
-    }
+    static (int code, string stdout, string stderr) Boot(params string[] args) => BootCapture.Run(args);
 
     /// <summary>The game started as the executable starts it, recorded, with a finger and keys of its own.</summary>
     sealed class RecordedRun : IDisposable

@@ -145,13 +145,5 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         if (UIManager.Instance.IsAlive()) UIManager.Instance.FinishGame(false);
     }
 
-    public void SpawnEffectFight(Vector3 position)
-    {
-        if (!_fightEffect.IsAlive()) return;
-        // placed before it shows, so its stars burst where the contact is (they fly in world space)
-        _fightEffect.SetActive(false);
-        _fightEffect.Transform.Position = position;
-        _fightEffect.SetActive(true);
-        Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
-    }
+    public void SpawnEffectFight(Vector3 position) => ContactEffect.ShowAt(this, _fightEffect, position, HideFightEffect);
 }

@@ -137,15 +137,7 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         foreach (var c in _listCharacter) c.OnLose();
     }
 
-    public void SpawnEffectFight(Vector3 position)
-    {
-        if (!_fightEffect.IsAlive()) return;
-        // placed before it shows, so its burst starts where the contact is
-        _fightEffect.SetActive(false);
-        _fightEffect.Transform.Position = position;
-        _fightEffect.SetActive(true);
-        Tween.DelayedCall(this, 1f, HideFightEffect, ignoreTimeScale: true);
-    }
+    public void SpawnEffectFight(Vector3 position) => ContactEffect.ShowAt(this, _fightEffect, position, HideFightEffect);
 
     void HideFightEffect()
     {
