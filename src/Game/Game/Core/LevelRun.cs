@@ -92,10 +92,10 @@ public sealed class LevelRun
         LevelNumber = number;
         Source = Replaying ? "replay, " + source : source;
         _startTime = Time.GameTime;
-        Log.Info("Level start: " + LevelName + " (" + Source + ")");
+        Log.Info("Level start: " + LevelName + (LevelNumber > 0 ? " (" + Source + ")" : ""));
     }
 
-    string LevelName => ModeName + " level " + (LevelNumber > 0 ? LevelNumber.ToString(CultureInfo.InvariantCulture) : "from " + Source);
+    string LevelName => ModeName + " level " + (LevelNumber > 0 ? LevelNumber.ToString(CultureInfo.InvariantCulture) : "from the " + Source);
 
     /// <summary>Game seconds since the level started.</summary>
     public float SecondsPlayed => Time.GameTime - _startTime;

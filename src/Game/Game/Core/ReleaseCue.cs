@@ -84,7 +84,7 @@ public sealed class ReleaseCue : Behaviour
     public void ShowClosing(Vector3 at, float remaining)
     {
         float k = Math.Clamp(remaining, 0f, 1f);
-        PlaceRing(at, MinRadius + (MaxRadius - MinRadius) * k, Color.Lerp(Go, Waiting, k), 0.55f + 0.4f * (1f - k));
+        PlaceRing(at, MinRadius + (MaxRadius - MinRadius) * k, Color.Lerp(Go, Waiting, k), 0.8f + 0.2f * (1f - k));
         SetWord(at, false, 0f, 0f);
         Touch();
     }
@@ -95,7 +95,8 @@ public sealed class ReleaseCue : Behaviour
     /// </summary>
     public void ShowNow(Vector3 at, float age, bool fades = true)
     {
-        float life = fades ? Math.Clamp(1f - age / Hand.NowTime, 0f, 1f) : 1f;
+        // full strength, then a short fade at the end
+        float life = fades ? Math.Clamp((Hand.NowTime - age) / 0.25f, 0f, 1f) : 1f;
         float pulse = MathF.Min(age / 0.25f, 1f);
         PlaceRing(at, MinRadius + 0.35f * pulse, Go, life);
         SetWord(at, true, age, life);
@@ -155,7 +156,12 @@ public sealed class ReleaseCue : Behaviour
         float pop = 1f + 0.3f * (1f - MathF.Min(age / 0.18f, 1f));
         rect.LocalScale = new Vector3(pop, pop, 1f);
         var c = _now.Color;
-        if (c.a != alpha) _now.Color = new Color(c.r, c.g, c.b, alpha);
+        if (c.a != alpha)
+        {
+            _now.Color = new Color(c.r, c.g, c.b, alpha);
+            var o = _now.OutlineColor;
+            _now.OutlineColor = new Color(o.r, o.g, o.b, alpha);
+        }
         if (!word.ActiveSelf) word.SetActive(true);
     }
 

@@ -67,7 +67,7 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         }
         if (OverrideLevelPath != null)
         {
-            _run.Announce(0, OverrideLevelPath);
+            _run.Announce(0, "test level " + OverrideLevelPath);
             CreateLevel(OverrideLevelPath, 0);
             return;
         }

@@ -76,7 +76,8 @@ public sealed class Hint : Behaviour
         if (isShow) HideReplacedStrokes();
     }
 
-    protected override void Update()
+    // after the frame's input, so a stroke accepted this frame takes its hint stroke away in the same frame
+    protected override void LateUpdate()
     {
         if (IsShown) HideReplacedStrokes();
     }
