@@ -111,7 +111,8 @@ public sealed class Hint : Behaviour
         route[0] = shape.model.IsAlive() ? shape.model.BackEndRest : shape.route.Length > 0 ? shape.route[0] : Vector3.Zero;
         for (int i = 0; i < shape.route.Length; i++) route[i + 1] = shape.route[i];
         _ropeRoute = route;
-        if (GetComponentInChildren<Hand>(true) != null) return;
+        // only a level being played gets the hand: the editor shows the level as it is stored
+        if (!GameplayRopeManager.Instance.IsAlive() || GetComponentInChildren<Hand>(true) != null) return;
         var template = Resources.Load<Template>(HandTemplate);
         if (template == null)
         {
