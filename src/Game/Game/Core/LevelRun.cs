@@ -64,7 +64,7 @@ public sealed class LevelRun
     /// <summary>Where a level made from <paramref name="overridden"/> content or from the numbers comes from, for <see cref="Announce"/>.</summary>
     public static string SourceOf(bool overridden, bool random)
     {
-        if (overridden) return GottaGo.Editor.EditorSession.Current != null ? "editor" : "level file";
+        if (overridden) return GottaGo.Editor.EditorSession.Current is { Playing: true } ? "editor" : "level file";
         if (random) return "random pick past the last level";
         return LevelProgress.IsPractice ? "practice" : "progress";
     }
