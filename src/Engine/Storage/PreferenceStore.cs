@@ -266,8 +266,9 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
     }
 
     /// <summary>
-    /// The full path of the file <paramref name="path"/> links to, when it is a link to a file
-    /// (or to a file not made yet in a folder that exists); null otherwise.
+    /// The full path of the file <paramref name="path"/> links to, when it is a link to an
+    /// ordinary file with something in it (or to a file not made yet in a folder that exists);
+    /// null otherwise.
     /// </summary>
     static string? LinkedFile(string path)
     {
@@ -276,8 +277,10 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
             var info = new FileInfo(path);
             if (info.LinkTarget == null) return null;
             if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target) return null;
-            if (target.Exists || Directory.Exists(target.DirectoryName)) return target.FullName;
-            return null;
+            // only an ordinary file is written through the link: a device or a pipe (which report no
+            // bytes) is never replaced, whoever runs the game; the link itself is then the store file
+            if (target.Exists) return target.Length > 0 ? target.FullName : null;
+            return Directory.Exists(target.DirectoryName) ? target.FullName : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -56,7 +56,7 @@ public static class RegularFile
             }
             if (length == 0)
             {
-                problem = "holds no bytes (an empty file, or a pipe or a device, which are never read)";
+                problem = "holds no bytes: an empty file, or a pipe or a device, which are never read";
                 return FileReadResult.Refused;
             }
             if (length > maxBytes)
@@ -83,5 +83,19 @@ public static class RegularFile
             problem = "could not be read: " + e.Message;
             return FileReadResult.Refused;
         }
+    }
+
+    /// <summary>
+    /// <see cref="TryRead"/> as text: UTF-8, or the encoding a byte-order mark names (as
+    /// <see cref="File.ReadAllText(string)"/> reads it).
+    /// </summary>
+    public static FileReadResult TryReadText(string path, long maxBytes, out string text, out string problem)
+    {
+        text = "";
+        var result = TryRead(path, maxBytes, out var bytes, out problem);
+        if (result != FileReadResult.Read) return result;
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        text = reader.ReadToEnd();
+        return result;
     }
 }

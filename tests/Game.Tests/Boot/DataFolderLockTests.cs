@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using GottaGo.Boot;
 using GottaGo.Engine;
 
@@ -60,7 +59,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(_dataDir, out var first, out _));
         using (first)
         {
-            var (code, stderr) = RunGame("--headless", "--frames", "30", "--data-dir", _dataDir);
+            var (code, _, stderr) = GameProcess.Run(60, "--headless", "--frames", "30", "--data-dir", _dataDir);
             Assert.Equal(GameBoot.ExitDataFolderInUse, code);
             Assert.Contains("is in use by another GottaGo", stderr, StringComparison.Ordinal);
             Assert.Equal([Path.Combine(_dataDir, DataFolderLock.FileName)], Directory.GetFileSystemEntries(_dataDir));
@@ -70,7 +69,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_killed_game_leaves_no_lock_behind()
     {
-        var info = GameProcess("--headless", "--frames", "100000000", "--data-dir", _dataDir);
+        var info = GameProcess.Info("--headless", "--frames", "100000000", "--data-dir", _dataDir);
         using var game = Process.Start(info)!;
         try
         {
@@ -95,43 +94,5 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(_dataDir, out var next, out _));
         next!.Dispose();
         Assert.Equal(GameBoot.ExitOk, BootCapture.Run("--headless", "--frames", "5", "--data-dir", _dataDir).code);
-    }
-
-    static ProcessStartInfo GameProcess(params string[] args)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(typeof(GameBoot).Assembly.Location);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment.Remove("GOTTAGO_DATA_DIR");
-        return info;
-    }
-
-    static (int code, string stderr) RunGame(params string[] args)
-    {
-        using var p = Process.Start(GameProcess(args))!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill();
-            Assert.Fail("the second game did not end");
-        }
-        return (p.ExitCode, stderr.Result);
-    }
-
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var exe = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(exe) ? exe : "dotnet";
     }
 }
