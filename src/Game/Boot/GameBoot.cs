@@ -71,9 +71,11 @@ public static class GameBoot
         }
         var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
         var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
+        var fairness = LevelFairness.MeasureAll(Application.ContentPath, stdout);
         stdout.WriteLine("draw mode: " + LevelValidator.Summary(draw));
         stdout.WriteLine("rope mode: " + RopeLevelValidator.Summary(rope));
-        return LevelValidator.Passed(draw) && RopeLevelValidator.Passed(rope) ? ExitOk : ExitFailure;
+        stdout.WriteLine(LevelFairness.Summary(fairness));
+        return LevelValidator.Passed(draw) && RopeLevelValidator.Passed(rope) && LevelFairness.Passed(fairness) ? ExitOk : ExitFailure;
     }
 
     /// <summary>Loads every content file by its kind and reports each one that fails.</summary>
