@@ -12,6 +12,7 @@ public sealed class HintTeachingTests
         { 3f, new[] { 0.4f, 0.9f, 2.0f, 2.4f } },  // two in a cycle
         { 4f, new[] { 3.5f, 4.0f, 0.0f, 0.3f } },  // one across the cycle's end, written as two
         { 0f, new[] { 9.0f, 9.8f } },              // a level that is never the same again: absolute moments
+        { 2.2f, new[] { 0.95f, 0.97f, 1.15f, 1.89f } }, // a sliver nobody could meet beside a real window: the real one
     };
 
     [Theory]
@@ -51,15 +52,20 @@ public sealed class HintTeachingTests
         float t = cycle > 0 ? liftedAt % cycle : liftedAt;
         const float step = 1.5f / 60f;
         bool inside = false;
-        foreach (var w in hint._releaseWindows) inside |= t >= w.X - step && t <= w.Y + step;
+        foreach (var w in hint._releaseWindows)
+            inside |= (w.Y - w.X >= Hint.TeachWidth || w.X <= 0f || w.Y >= cycle) && t >= w.X - step && t <= w.Y + step;
         Assert.True(inside, $"lifted at {t:0.00} s, outside the stored windows");
     }
 
-    [Fact]
-    public void A_level_without_windows_lets_the_hand_go_right_away_and_shows_no_cue()
+    [Theory]
+    [InlineData(0f, 0f)]  // no windows at all
+    [InlineData(4f, 4f)]  // one window the whole cycle long: any moment wins
+    public void A_level_any_moment_wins_lets_the_hand_go_right_away_and_shows_no_cue(float cycle, float windowEnd)
     {
-        using var s = new DrawSession(1);
+        using var s = new DrawSession("Bees");
         var hint = s.Find<Hint>();
+        hint._releaseCycle = cycle;
+        hint._releaseWindows = windowEnd > 0 ? new List<Vector2> { new(0f, windowEnd) } : new List<Vector2>();
         Assert.False(hint.IsTimed);
         hint.Show(true);
         var hand = s.Find<Hand>();

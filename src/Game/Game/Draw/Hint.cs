@@ -60,8 +60,18 @@ public sealed class Hint : Behaviour
     /// <summary>Where <see cref="LevelClock"/> stands in the hazard cycle, in seconds from 0 to <see cref="_releaseCycle"/>.</summary>
     public float CyclePhase => _releaseCycle > 0f ? LevelClock % _releaseCycle : 0f;
 
-    /// <summary>True when the level's win depends on the moment of the last release.</summary>
-    public bool IsTimed => _releaseWindows.Count > 0;
+    /// <summary>True when the level's win depends on the moment of the last release: it has windows and they leave part of the cycle out.</summary>
+    public bool IsTimed
+    {
+        get
+        {
+            if (_releaseWindows.Count == 0) return false;
+            if (_releaseCycle <= 0f) return true;
+            float covered = 0f;
+            foreach (var w in _releaseWindows) covered += MathF.Max(0f, w.Y - w.X);
+            return covered < _releaseCycle - 1e-3f;
+        }
+    }
 
     public void Show(bool isShow)
     {
@@ -168,29 +178,43 @@ public sealed class Hint : Behaviour
     }
 
     /// <summary>
-    /// The <see cref="LevelClock"/> moment of the middle of the first winning window whose middle
-    /// is at <paramref name="earliest"/> or later; false when the level is untimed or no window
-    /// is left (absolute windows that have all gone by).
+    /// Windows narrower than this are left out when a wider one comes within a cycle: nobody
+    /// lets go inside a few hundredths of a second on purpose.
     /// </summary>
-    public bool NextRelease(float earliest, out float clock) => NextWindow(earliest, true, out clock, out _);
+    public const float TeachWidth = 0.35f;
 
     /// <summary>
-    /// The first winning window that has not closed by <paramref name="now"/>: its
-    /// <see cref="LevelClock"/> start and end (a window across the cycle's end counts as one).
+    /// The <see cref="LevelClock"/> moment the guide hand lets go: the middle of the first winning
+    /// window whose middle is at <paramref name="earliest"/> or later and that is at least
+    /// <see cref="TeachWidth"/> wide (the widest within a cycle when none is). False when the level
+    /// is untimed or no window is left (absolute windows that have all gone by).
+    /// </summary>
+    public bool NextRelease(float earliest, out float clock)
+    {
+        bool found = PickWindow(earliest, true, out float from, out float to);
+        clock = (from + to) * 0.5f;
+        return found;
+    }
+
+    /// <summary>
+    /// The winning window a player holding the last release is coached towards: the first not
+    /// closed by <paramref name="now"/> (preferring, as the hand does, one wide enough to meet),
+    /// as its <see cref="LevelClock"/> start and end; a window across the cycle's end counts as one.
     /// False when the level is untimed or no window is left.
     /// </summary>
-    public bool CurrentOrNextWindow(float now, out float from, out float to) => NextWindow(now, false, out from, out to);
+    public bool CurrentOrNextWindow(float now, out float from, out float to) => PickWindow(now, false, out from, out to);
 
-    // byMiddle: the first window whose middle is at or after t (from = middle); else the first whose end is after t
-    bool NextWindow(float t, bool byMiddle, out float from, out float to)
+    // byMiddle: windows whose middle is at or after t, else windows that end after t; within one
+    // cycle from t, the first one wide enough, else the widest
+    bool PickWindow(float t, bool byMiddle, out float from, out float to)
     {
         from = to = 0f;
+        if (!IsTimed) return false;
         int count = _releaseWindows.Count;
-        if (count == 0) return false;
         float cycle = _releaseCycle;
-        bool found = false;
-        float bestKey = float.MaxValue;
-        // in a cycle the next window starts within this cycle or the one after (two for a wrapped one)
+        float firstWideKey = float.MaxValue, widest = -1f;
+        float wideFrom = 0, wideTo = 0, widestFrom = 0, widestTo = 0;
+        // a cycle's windows recur: the ones ahead lie in this cycle or the next two (a wrapped one reaches back)
         int laps = cycle > 0f ? 3 : 1;
         float baseLap = cycle > 0f ? MathF.Floor(t / cycle) - 1f : 0f;
         for (int lap = 0; lap < laps; lap++)
@@ -210,14 +234,32 @@ public sealed class Hint : Behaviour
                 b += offset;
                 float key = byMiddle ? (a + b) * 0.5f : b;
                 if (byMiddle ? key < t : key <= t) continue;
-                if (key >= bestKey) continue;
-                bestKey = key;
-                from = byMiddle ? key : a;
-                to = b;
-                found = true;
+                if (cycle > 0f && key > t + cycle) continue;
+                float width = b - a;
+                if (width >= TeachWidth && key < firstWideKey)
+                {
+                    firstWideKey = key;
+                    wideFrom = a;
+                    wideTo = b;
+                }
+                if (width > widest || (width == widest && a < widestFrom))
+                {
+                    widest = width;
+                    widestFrom = a;
+                    widestTo = b;
+                }
             }
         }
-        return found;
+        if (firstWideKey < float.MaxValue)
+        {
+            from = wideFrom;
+            to = wideTo;
+            return true;
+        }
+        if (widest < 0f) return false;
+        from = widestFrom;
+        to = widestTo;
+        return true;
     }
 
     bool EndsAtCycle(float cycle)
