@@ -13,9 +13,10 @@ public sealed class DrawingManager : Behaviour
 
     /// <summary>
     /// Strokes made ready with the scene: a path for each of a level's characters (three at
-    /// most) and one being drawn, so the first press of a stroke builds no objects mid-play.
+    /// most), one being drawn and the refused ones still flashing, so the first press of a
+    /// stroke builds no objects mid-play.
     /// </summary>
-    public const int ReadyStrokes = 4;
+    public const int ReadyStrokes = 4 + RefusedStrokeFeedback.Slots;
 
     public Template? _lineTemplate;
     public LineRenderer? _blockLine;
@@ -29,6 +30,7 @@ public sealed class DrawingManager : Behaviour
     int _ignorgeDrawMask;
     // refused strokes come back here, hidden, for the next press to take
     readonly Stack<LineRenderer> _idleLines = new(ReadyStrokes);
+    RefusedStrokeFeedback? _refusals;
 
     public LineRenderer? CurrentLine => _currentLine;
 
@@ -36,11 +38,12 @@ public sealed class DrawingManager : Behaviour
     {
         _characterLayerMask = 1 << (LayerMask.NameToLayer("Character") & 31);
         _ignorgeDrawMask = 1 << (LayerMask.NameToLayer("IgnorgeDraw") & 31);
+        _refusals = GetComponent<RefusedStrokeFeedback>();
         for (int i = 0; i < ReadyStrokes; i++)
         {
             var line = NewLine();
             if (line == null) break;
-            ReleaseLine(line);
+            ReturnLine(line);
         }
     }
 
@@ -48,6 +51,8 @@ public sealed class DrawingManager : Behaviour
     public LineRenderer? SpawnLine(Color color)
     {
         LineRenderer? line = null;
+        // every kept stroke is in use: the oldest refused one stops flashing and is drawn again
+        if (_idleLines.Count == 0 && _refusals.IsAlive()) _refusals!.TakeBackOldest();
         while (line == null && _idleLines.Count > 0)
         {
             var idle = _idleLines.Pop();
@@ -66,7 +71,7 @@ public sealed class DrawingManager : Behaviour
     LineRenderer? NewLine() => _lineTemplate?.Instantiate().GetComponentInChildren<LineRenderer>(true);
 
     /// <summary>Hides a refused stroke and keeps it for the next press.</summary>
-    void ReleaseLine(LineRenderer line)
+    internal void ReturnLine(LineRenderer line)
     {
         line.PositionCount = 0;
         line.SceneObject.SetActive(false);
@@ -107,16 +112,18 @@ public sealed class DrawingManager : Behaviour
                 return;
             }
             var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screen), RayDistance, _characterLayerMask);
+            bool blocked = _blockLine != null && _blockLine.SceneObject.ActiveSelf;
+            ToiletController? goal = null;
             if (hit.Collider != null)
             {
-                var goal = hit.Collider.GetComponent<ToiletController>();
-                bool blocked = _blockLine != null && _blockLine.SceneObject.ActiveSelf;
+                goal = hit.Collider.GetComponent<ToiletController>();
                 if (goal != null && !blocked && goal.Accepts(_currentCharacter.CharacterId))
                     _currentCharacter.SetPath(_currentLine);
                 _currentCharacter.SetDestinationSke(hit.Collider.SceneObject);
                 if (GameplayManager.Instance.IsAlive()) GameplayManager.Instance.IsCanStart();
             }
-            if (!_currentCharacter.IsPath()) ReleaseLine(_currentLine);
+            if (_currentCharacter.IsPath()) _refusals?.HideLine();
+            else Refuse(_currentLine, RefusalOf(blocked, goal, hit.Collider));
             _currentCharacter = null;
             _currentLine = null;
             _blockLine?.SceneObject.SetActive(false);
@@ -150,10 +157,32 @@ public sealed class DrawingManager : Behaviour
         }
     }
 
+    /// <summary>What the player is told about a stroke let go without becoming a path.</summary>
+    StrokeRefusal RefusalOf(bool blocked, ToiletController? goal, Collider2D? over)
+    {
+        if (blocked) return StrokeRefusal.Blocked;
+        if (goal != null) return goal.ToiletId switch
+        {
+            0 => StrokeRefusal.BlueToilet,
+            1 => StrokeRefusal.PinkToilet,
+            _ => StrokeRefusal.OtherToilet,
+        };
+        if (over != null && _currentCharacter != null && ReferenceEquals(over.GetComponent<CharacterController>(), _currentCharacter))
+            return StrokeRefusal.TooShort;
+        return StrokeRefusal.NotOnToilet;
+    }
+
+    /// <summary>A stroke that did not count shows why before it goes back to the pool.</summary>
+    void Refuse(LineRenderer line, StrokeRefusal reason)
+    {
+        if (_refusals.IsAlive()) _refusals!.Refuse(line, reason);
+        else ReturnLine(line);
+    }
+
     /// <summary>Ends the stroke in progress as a refused one: it vanishes and the character stays free to draw.</summary>
     void CancelStroke()
     {
-        if (_currentLine.IsAlive() && (_currentCharacter == null || !_currentCharacter.IsPath())) ReleaseLine(_currentLine);
+        if (_currentLine.IsAlive() && (_currentCharacter == null || !_currentCharacter.IsPath())) ReturnLine(_currentLine);
         _currentCharacter = null;
         _currentLine = null;
         _blockLine?.SceneObject.SetActive(false);
