@@ -89,9 +89,10 @@ public sealed class DrawingManager : Behaviour
             // a stroke still open here lost its release somewhere: it never counts
             if (_currentLine != null) CancelStroke();
             var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(screen), RayDistance, _characterLayerMask);
-            if (hit.Collider == null) return;
-            _currentCharacter = hit.Collider.GetComponent<CharacterController>();
-            if (_currentCharacter == null || _currentCharacter.IsPath()) return;
+            _currentCharacter = hit.Collider != null ? hit.Collider.GetComponent<CharacterController>() : null;
+            // the contact collider covers the belly only: a press on the head, an ear, a foot or the tail starts the stroke too
+            if (_currentCharacter == null || _currentCharacter.IsPath()) _currentCharacter = FreeCatUnder(camera, screen);
+            if (_currentCharacter == null) return;
             _currentLine = SpawnLine(_currentCharacter.CharacterId == 0 ? blue : pink);
             if (_currentLine == null) return;
             if (UIManager.Instance.IsAlive()) UIManager.Instance.HideHint();
@@ -155,6 +156,27 @@ public sealed class DrawingManager : Behaviour
             _oldPosition = screen;
             _currentLine.SetPosition(posCount - 1, StrokePoint(camera, screen));
         }
+    }
+
+    /// <summary>The cat without a path whose drawn body is under the pointer (the nearest when several are), or none.</summary>
+    static CharacterController? FreeCatUnder(Camera camera, Vector2 screen)
+    {
+        var manager = GameplayManager.Instance;
+        if (!manager.IsAlive()) return null;
+        var p3 = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var p = new Vector2(p3.X, p3.Y);
+        CharacterController? best = null;
+        float bestDistance = float.MaxValue;
+        var cats = manager!.Characters;
+        for (int i = 0; i < cats.Count; i++)
+        {
+            var cat = cats[i];
+            if (!cat.IsAlive() || cat.IsPath() || cat.Animator == null || !cat.Animator.HitsPart(p)) continue;
+            var at = cat.Transform.Position;
+            float d = Vector2.DistanceSquared(p, new Vector2(at.X, at.Y));
+            if (d < bestDistance) { best = cat; bestDistance = d; }
+        }
+        return best;
     }
 
     /// <summary>What the player is told about a stroke let go without becoming a path.</summary>
