@@ -52,6 +52,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
     public int showInterstitialCount;
 
     Action? _afterRewarded;
+    int _rewardedLoads;
 
     public string AppOpenId => isTestAds ? TestAppOpenId : appOpenId;
     public string BannerId => isTestAds ? TestBannerId : bannerId;
@@ -262,8 +263,10 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         OnRewardedSkiped = null;
         rewarded = null;
         if (adRequest == null) return;
+        _rewardedLoads++;
         RewardedAd.Load(RewardedId, adRequest, (ad, error) =>
         {
+            _rewardedLoads--;
             if (error != null || ad == null)
             {
                 Log.Error("Failed to load rewarded: " + (error?.GetMessage() ?? "no ad"));
@@ -275,6 +278,15 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
             ad.OnAdPaid += ReportRevenue;
         });
     }
+
+    /// <summary>
+    /// Whether a rewarded ad is loaded and can be shown now. Unlike <see cref="IsRewardedReady"/>
+    /// it asks for nothing, so screens can poll it every frame to show their ad buttons' state.
+    /// </summary>
+    public bool HasRewardedAd => rewarded != null && rewarded.CanShowAd();
+
+    /// <summary>Whether a rewarded load has been asked for and has not answered yet.</summary>
+    public bool IsRewardedLoading => _rewardedLoads > 0;
 
     public bool IsRewardedReady()
     {
