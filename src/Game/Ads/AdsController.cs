@@ -84,6 +84,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return; // a later copy, going away
         AdNetwork.Current.SetHouseAds(HouseAds.All);
+        AdNetwork.Current.HouseAdFits = HouseAds.Fits;
     }
 
     protected override void Start()
