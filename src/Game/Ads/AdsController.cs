@@ -53,6 +53,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
 
     Action? _afterRewarded;
     int _rewardedLoads;
+    bool _saidAdsOff;
 
     public string AppOpenId => isTestAds ? TestAppOpenId : appOpenId;
     public string BannerId => isTestAds ? TestBannerId : bannerId;
@@ -122,7 +123,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         {
             if (error != null || ad == null)
             {
-                Log.Error(error?.GetMessage() ?? "App-open ad failed to load.");
+                LogLoadFailure("", error, "App-open ad failed to load.");
                 return;
             }
             appOpenAd = ad;
@@ -209,7 +210,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         {
             if (error != null || ad == null)
             {
-                Log.Error("Failed to load interstitial: " + (error?.GetMessage() ?? "no ad"));
+                LogLoadFailure("Failed to load interstitial: ", error, "no ad");
                 return;
             }
             ad.OnAdFullScreenContentClosed += OnInterstitialFinished;
@@ -270,7 +271,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
             _rewardedLoads--;
             if (error != null || ad == null)
             {
-                Log.Error("Failed to load rewarded: " + (error?.GetMessage() ?? "no ad"));
+                LogLoadFailure("Failed to load rewarded: ", error, "no ad");
                 return;
             }
             rewarded = ad;
@@ -337,6 +338,22 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
             try { ((Action)step)(); }
             catch (Exception e) { Log.Exception(e, "The " + what + " failed"); }
         }
+    }
+
+    /// <summary>
+    /// A load that failed is an error in the log, except when ads are switched off for the run
+    /// (--ads off): every load is refused then by choice, which is said once as information.
+    /// </summary>
+    void LogLoadFailure(string prefix, AdError? error, string fallback)
+    {
+        if (error?.Code == AdError.AdsDisabled)
+        {
+            if (_saidAdsOff) return;
+            _saidAdsOff = true;
+            Log.Info("Ads are turned off for this run (--ads off); no ad loads or shows.");
+            return;
+        }
+        Log.Error(prefix + (error?.GetMessage() ?? fallback));
     }
 
     // ---- revenue ----
