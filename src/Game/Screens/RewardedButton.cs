@@ -19,7 +19,7 @@ public sealed class RewardedButton : Behaviour
     const float PulseSeconds = 0.9f;
 
     CanvasGroup? _group;
-    SceneObject? _film;
+    Image? _film;
     RectTransform? _waiting;
     readonly Image?[] _dots = new Image?[Dots];
     bool _built;
@@ -36,7 +36,7 @@ public sealed class RewardedButton : Behaviour
         _built = true;
         _group = GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
         var film = Transform.Find("Film");
-        _film = film?.SceneObject;
+        _film = film?.SceneObject.GetComponent<Image>();
         if (film is not RectTransform badge) return;
         // the waiting mark takes the badge's place
         _waiting = UiFactory.Create("Waiting", Transform);
@@ -67,7 +67,8 @@ public sealed class RewardedButton : Behaviour
         {
             ShowsReady = ready;
             if (_group != null) _group.Alpha = ready ? 1f : DimAlpha;
-            if (_film.IsAlive()) _film!.SetActive(ready);
+            // the badge keeps its place (layout measures it); only its picture gives way
+            if (_film.IsAlive()) _film!.Enabled = ready;
             _waiting?.SceneObject.SetActive(!ready);
         }
         if (ready) return;

@@ -40,7 +40,7 @@ public sealed class RewardedButtonTests
         Assert.False(ad.ShowsReady, button);
         Assert.Equal(RewardedButton.DimAlpha, s.Get<CanvasGroup>(button).Alpha);
         Assert.True(s.Object(button + "/Waiting").ActiveInHierarchy);
-        Assert.Null(SceneObject.Find(button + "/Film"));
+        Assert.False(s.Get<Image>(button + "/Film").Enabled);
 
         s.Tap(button, settle: 0.2f);
         var toast = World.Current.GetSystem<ToastOverlay>();
@@ -54,7 +54,7 @@ public sealed class RewardedButtonTests
         s.Seconds(RewardedButton.RetrySeconds + 1f);
         Assert.True(ad.ShowsReady, button);
         Assert.Equal(1f, s.Get<CanvasGroup>(button).Alpha);
-        Assert.True(s.Object(button + "/Film").ActiveInHierarchy);
+        Assert.True(s.Get<Image>(button + "/Film").Enabled);
         Assert.Null(SceneObject.Find(button + "/Waiting"));
         Assert.Equal(coins, s.Coins);
     }
