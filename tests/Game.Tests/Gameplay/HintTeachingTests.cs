@@ -1,0 +1,134 @@
+using System.Numerics;
+using GottaGo.Engine;
+
+namespace GottaGo.Game.Tests.Gameplay;
+
+/// <summary>The hint teaches when to let go, and leaves each stroke until the player's own replaces it.</summary>
+public sealed class HintTeachingTests
+{
+    public static TheoryData<float, float[]> Windows => new()
+    {
+        { 4f, new[] { 1.0f, 1.6f } },              // one window in a cycle
+        { 3f, new[] { 0.4f, 0.9f, 2.0f, 2.4f } },  // two in a cycle
+        { 4f, new[] { 3.5f, 4.0f, 0.0f, 0.3f } },  // one across the cycle's end, written as two
+        { 0f, new[] { 9.0f, 9.8f } },              // a level that is never the same again: absolute moments
+        { 2.2f, new[] { 0.95f, 0.97f, 1.15f, 1.89f } }, // a sliver nobody could meet beside a real window: the real one
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_hand_waits_on_the_goal_and_lets_go_inside_a_winning_moment_behind_a_closing_ring(float cycle, float[] pairs)
+    {
+        using var s = new DrawSession("Bees");
+        var hint = s.Find<Hint>();
+        hint._releaseCycle = cycle;
+        hint._releaseWindows = new List<Vector2>();
+        for (int i = 0; i < pairs.Length; i += 2) hint._releaseWindows.Add(new Vector2(pairs[i], pairs[i + 1]));
+        hint.Show(true);
+        var hand = s.Find<Hand>();
+        var cue = ReleaseCue.Instance!;
+        var goal = s.At(s.Goal(0));
+
+        bool sawRing = false, sawWait = false;
+        float liftedAt = float.NaN;
+        for (int frame = 0; frame < 60 * 16 && float.IsNaN(liftedAt); frame++)
+        {
+            bool waiting = hand.IsWaiting;
+            s.Frames();
+            if (waiting)
+            {
+                sawWait = true;
+                Assert.True(Vector2.Distance(new Vector2(hand.Transform.Position.X, hand.Transform.Position.Y), new Vector2(goal.X, goal.Y)) < 1.2f, "the hand waits on the goal");
+                if (cue.IsShowing && !cue.IsSayingNow) sawRing = true;
+            }
+            if (waiting && !hand.IsWaiting) liftedAt = hint.LevelClock;
+        }
+        Assert.True(sawWait, "the hand waited for its moment");
+        Assert.True(sawRing, "a closing ring showed while it waited");
+        Assert.False(float.IsNaN(liftedAt), "the hand let go");
+        s.Frames();
+        Assert.True(cue.IsSayingNow, "\"now!\" shows as it lets go");
+
+        float t = cycle > 0 ? liftedAt % cycle : liftedAt;
+        const float step = 1.5f / 60f;
+        bool inside = false;
+        foreach (var w in hint._releaseWindows)
+            inside |= (w.Y - w.X >= Hint.TeachWidth || w.X <= 0f || w.Y >= cycle) && t >= w.X - step && t <= w.Y + step;
+        Assert.True(inside, $"lifted at {t:0.00} s, outside the stored windows");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]  // no windows at all
+    [InlineData(4f, 4f)]  // one window the whole cycle long: any moment wins
+    public void A_level_any_moment_wins_lets_the_hand_go_right_away_and_shows_no_cue(float cycle, float windowEnd)
+    {
+        using var s = new DrawSession("Bees");
+        var hint = s.Find<Hint>();
+        hint._releaseCycle = cycle;
+        hint._releaseWindows = windowEnd > 0 ? new List<Vector2> { new(0f, windowEnd) } : new List<Vector2>();
+        Assert.False(hint.IsTimed);
+        hint.Show(true);
+        var hand = s.Find<Hand>();
+        for (int frame = 0; frame < 60 * 7; frame++)
+        {
+            s.Frames();
+            Assert.False(hand.IsWaiting);
+            Assert.False(ReleaseCue.Instance!.IsShowing);
+        }
+    }
+
+    [Fact]
+    public void After_the_hint_the_player_holding_the_last_stroke_on_the_goal_sees_the_ring_and_now()
+    {
+        using var s = new DrawSession("Bees");
+        var hint = s.Find<Hint>();
+        hint._releaseCycle = 4f;
+        hint._releaseWindows = new List<Vector2> { new(2f, 3f) };
+        hint.Show(true);
+        var stroke = LevelValidator.HintStrokes(hint)[0];
+        var cue = ReleaseCue.Instance!;
+        bool ring = false, now = false, nowOutside = false;
+        // hold the finger on the goal for a whole cycle before letting go
+        s.Session.Draw(stroke, holdFrames: 300, afterFrame: () =>
+        {
+            if (!Input.GetMouseButton(0)) return;
+            float phase = hint.CyclePhase;
+            if (cue.IsShowing && !cue.IsSayingNow) ring = true;
+            if (cue.IsSayingNow)
+            {
+                now = true;
+                if (phase < 2f - 0.05f || phase > 3f + 0.05f) nowOutside = true;
+            }
+        });
+        Assert.True(ring, "the ring closed while the finger held the stroke on the goal");
+        Assert.True(now, "\"now!\" showed inside the window");
+        Assert.False(nowOutside, "\"now!\" only inside the window");
+    }
+
+    [Fact]
+    public void Each_hint_stroke_stays_until_the_players_own_stroke_for_that_character_is_accepted()
+    {
+        using var s = new DrawSession(2);
+        var hint = s.Find<Hint>();
+        Assert.Same(hint, UIManager.Instance!._hint);
+        hint.Show(true);
+        for (int i = 0; i < hint.Transform.ChildCount; i++) Assert.True(hint.Transform.GetChild(i).SceneObject.ActiveSelf);
+        var lines = hint.GetComponentsInChildren<LineRenderer>(true).Where(l => l.GetComponent<Hand>() == null).ToArray();
+        Assert.Equal(2, lines.Length);
+        LineRenderer StrokeOf(CharacterController c) => lines.OrderBy(l => Vector2.Distance(new Vector2(l.GetPosition(0).X, l.GetPosition(0).Y), new Vector2(s.At(c).X, s.At(c).Y))).First();
+        var first = StrokeOf(s.Character(0));
+        var second = StrokeOf(s.Character(1));
+
+        // pressing and dropping short of the goal is refused: the hint stays whole
+        s.Draw(s.At(s.Character(0)), s.At(s.Character(0)) + new Vector3(1.5f, 0.5f, 0));
+        Assert.False(s.Character(0).IsPath());
+        Assert.True(first.SceneObject.ActiveSelf && second.SceneObject.ActiveSelf);
+
+        var hintStrokes = LevelValidator.HintStrokes(hint);
+        s.Draw(hintStrokes[lines.ToList().IndexOf(first)]);
+        Assert.True(s.Character(0).IsPath());
+        Assert.False(first.SceneObject.ActiveSelf, "the replaced hint stroke is gone");
+        Assert.True(second.SceneObject.ActiveSelf, "the other character's hint stroke stays");
+        Assert.True(s.Find<Hand>().SceneObject.ActiveSelf, "the hand goes on showing the missing stroke");
+    }
+}
