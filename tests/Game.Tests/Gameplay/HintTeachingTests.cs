@@ -131,4 +131,88 @@ public sealed class HintTeachingTests
         Assert.True(second.SceneObject.ActiveSelf, "the other character's hint stroke stays");
         Assert.True(s.Find<Hand>().SceneObject.ActiveSelf, "the hand goes on showing the missing stroke");
     }
+    /// <summary>Every draw level whose hazards repeat and whose winning moments leave part of the cycle out.</summary>
+    public static TheoryData<int, float> CyclicTimedLevels()
+    {
+        var data = new TheoryData<int, float>();
+        var folder = Path.Combine(AppContext.BaseDirectory, "Content", "Level");
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        for (int n = 1; File.Exists(Path.Combine(folder, "Level" + n + ".json")); n++)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "Level" + n + ".json")), options);
+            if (FindHint(doc.RootElement) is not { } hint || !hint.TryGetProperty("_releaseCycle", out var c) || !hint.TryGetProperty("_releaseWindows", out var ws)) continue;
+            float cycle = c.GetSingle(), covered = 0f;
+            foreach (var w in ws.EnumerateArray()) covered += w[1].GetSingle() - w[0].GetSingle();
+            if (cycle > 0f && covered < cycle - 1e-3f) data.Add(n, 0f);
+        }
+        return data;
+    }
+
+    static System.Text.Json.JsonElement? FindHint(System.Text.Json.JsonElement e)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("type", out var t) && t.ValueKind == System.Text.Json.JsonValueKind.String && t.GetString() == "Hint") return e;
+            foreach (var p in e.EnumerateObject())
+                if (FindHint(p.Value) is { } found) return found;
+        }
+        else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+            foreach (var x in e.EnumerateArray())
+                if (FindHint(x) is { } found) return found;
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(CyclicTimedLevels))]
+    [InlineData(18, -0.1f)]
+    [InlineData(18, 0.1f)]
+    [InlineData(66, -0.1f)]
+    [InlineData(66, 0.1f)]
+    public void A_player_who_lets_go_with_the_hand_wins_on_every_timed_level_and_a_tenth_either_side_where_there_is_room(int level, float early)
+    {
+        using var s = new DrawSession(level);
+        var hint = s.Find<Hint>();
+        Assert.True(hint.IsTimed, "the level carries its winning moments");
+        hint.Show(true);
+        var hand = s.Find<Hand>();
+
+        // watch the hand let go once
+        float lift = float.NaN;
+        bool waited = false;
+        for (int frame = 0; frame < 60 * 20 && float.IsNaN(lift); frame++)
+        {
+            s.Frames();
+            if (hand.IsWaiting) waited = true;
+            else if (waited) lift = hint.CyclePhase;
+        }
+        Assert.False(float.IsNaN(lift), "the hand let go");
+
+        var strokes = LevelValidator.HintStrokes(hint);
+        for (int i = 0; i < strokes.Count - 1; i++) s.Draw(strokes[i]);
+        // the last stroke: drawn at a finger's pace, held on the goal, let go at the hand's moment
+        float cycle = hint._releaseCycle;
+        float target = ((lift + early) % cycle + cycle) % cycle;
+        bool Due()
+        {
+            float d = MathF.Abs(hint.CyclePhase - target);
+            return MathF.Min(d, cycle - d) <= s.Session.FrameDelta * 0.5f;
+        }
+        var last = strokes[^1];
+        s.Backend.PointerDown(s.Session.ToScreen(last[0]));
+        s.Frames();
+        var at = s.Session.ToScreen(last[0]);
+        for (int i = 1; i < last.Length; i++)
+        {
+            var next = s.Session.ToScreen(last[i]);
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, next) / 6f));
+            for (int k = 1; k <= steps; k++) s.MoveTo(Vector2.Lerp(at, next, k / (float)steps));
+            at = next;
+        }
+        for (int frame = 0; frame < 60 * 10 && !Due(); frame++) s.Frames();
+        Assert.True(Due(), "the moment came round while the finger held");
+        s.Backend.PointerUp(at);
+        s.Frames();
+        Assert.Equal(RunPhase.Walking, LevelRun.Current!.Phase);
+        Assert.True(s.PlayToOutcome(), $"let go at {hint.CyclePhase:0.00} s of {cycle:0.00} (the hand: {lift:0.00}) and lost");
+    }
 }

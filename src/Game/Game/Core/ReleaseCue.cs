@@ -40,6 +40,7 @@ public sealed class ReleaseCue : Behaviour
     bool _visible;
     DrawingManager? _drawing;
     EndPointController? _ropeEnd;
+    int _characterMask;
 
     public static ReleaseCue? Instance { get; private set; }
 
@@ -204,11 +205,13 @@ public sealed class ReleaseCue : Behaviour
         var character = _drawing?.CurrentCharacter;
         if (_drawing == null || character == null || _drawing.CurrentLine == null || _drawing.IsBlocked) return false;
         // only the last missing path starts the walk, so only its release is timed
-        foreach (var c in manager.Characters)
-            if (c != character && !c.IsPath()) return false;
+        var characters = manager.Characters;
+        for (int i = 0; i < characters.Count; i++)
+            if (characters[i] != character && !characters[i].IsPath()) return false;
         var camera = Camera.Main;
         if (camera == null) return false;
-        var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(Input.PointerPosition), 1000f, 1 << (LayerMask.NameToLayer("Character") & 31));
+        if (_characterMask == 0) _characterMask = 1 << (LayerMask.NameToLayer("Character") & 31);
+        var hit = Physics2D.GetRayIntersection(camera.ScreenPointToRay(Input.PointerPosition), 1000f, _characterMask);
         var goal = hit.Collider?.GetComponent<ToiletController>();
         if (goal == null || !goal.Accepts(character.CharacterId)) return false;
         var p = camera.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0));
