@@ -461,9 +461,13 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        // the sound device closes on its own thread while the window goes, and is waited for
+        // only a moment: a sound server that hangs must not keep the window up or the game running
+        var audio = Audio as RaylibAudio;
+        audio?.BeginClose();
         _textures.Dispose();
-        (Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
+        audio?.Dispose();
         DiscardRaylibCaptures(removeFolder: true);
     }
 }
