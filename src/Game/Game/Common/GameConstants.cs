@@ -26,6 +26,10 @@ public static class GameConstants
     public const string PLAYERPREF_WOMEN_SKIN_BOUGHT = "PLAYERPREF_WOMEN_SKIN_BOUGHT{0}";
     public const string PLAYERPREF_CURRENT_PROCESS_SKIN = "PLAYERPREF_CURRENT_PROCESS_SKIN";
     public const string PLAYERPREF_CURRENT_REWARD_SKIN = "PLAYERPREF_CURRENT_REWARD_SKIN";
+    /// <summary>int: 1 once the first draw level's free walkthrough has been seen (touched), so it never comes back.</summary>
+    public const string PLAYERPREF_TUTORIAL_DRAW = "PLAYERPREF_TUTORIAL_DRAW";
+    /// <summary>int: 1 once the first rope level's free walkthrough has been seen (touched).</summary>
+    public const string PLAYERPREF_TUTORIAL_ROPE = "PLAYERPREF_TUTORIAL_ROPE";
 
     /// <summary>The mode of the levels being played; 0 at every launch.</summary>
     public static int GAMEPLAY_MODE = GAMEPLAY_MODE_NORMAL;
@@ -65,6 +69,21 @@ public static class GameConstants
         }
         int pick = free[Rng.Range(0, count)];
         PlayerPrefs.SetString(PLAYERPREF_CURRENT_REWARD_SKIN, string.Format(CultureInfo.InvariantCulture, "{0}_{1}", 0, pick));
+    }
+
+    /// <summary>
+    /// The character skin in use. A stored number that names no skin (a hand-edited or damaged
+    /// save: 9999, -1) would leave every cat without a skeleton on every start, so it is set back
+    /// to the default skin and stored, once, with a warning.
+    /// </summary>
+    public static int SelectedMenSkin()
+    {
+        int index = PlayerPrefs.GetInt(PLAYERPREF_MEN_SKIN, 0);
+        if (index >= 0 && index < MAX_SKIN_MEN) return index;
+        Log.Warning("The stored character skin " + index.ToString(CultureInfo.InvariantCulture) +
+            " does not exist (skins go from 0 to " + (MAX_SKIN_MEN - 1).ToString(CultureInfo.InvariantCulture) + "); the default skin is used and stored.");
+        PlayerPrefs.SetInt(PLAYERPREF_MEN_SKIN, 0);
+        return 0;
     }
 
     /// <summary>"PLAYERPREF_MEN_SKIN_BOUGHT{n}".</summary>
