@@ -219,6 +219,11 @@ public static class GameBoot
             GameRun.End();
         }
         Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");
+        if (backend is RaylibBackend { DisplayFailure: string displayFailure })
+        {
+            stderr.WriteLine("GottaGo: " + displayFailure + ".");
+            return ExitFailure;
+        }
         if (failedChecks > 0)
         {
             stderr.WriteLine("GottaGo: " + failedChecks + " check(s) of the test scene " + options.Scene + " failed.");

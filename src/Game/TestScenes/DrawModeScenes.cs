@@ -7,7 +7,7 @@ namespace GottaGo.TestScenes;
 public static class DrawModeScenes
 {
     public static readonly TestScene LevelTour = new("LevelTour",
-        "draw level 4: idle, drawing, walking, arrived, the win panel and its coins; level 2's hint after its ad; level 4 lost to a fight",
+        "draw level 4: idle, drawing, walking, arrived, the win panel and its coins; level 2's hint after its ad; level 4 lost to a fight; a refused stroke",
         PlayLevelTour);
 
     public static readonly TestScene HazardLevels = new("HazardLevels",
@@ -132,6 +132,19 @@ public static class DrawModeScenes
         d.Seconds(3f);
         SceneLooks.PanelShown(d, win: false);
         d.Shot("8-lose");
+
+        d.Step("a stroke to the wrong toilet");
+        d.StartLevel(2);
+        d.Draw([Manager.Characters[0].Transform.Position, new Vector3(0, 1, 0), Goal(1).Transform.Position]);
+        d.Frames(12);
+        var found = SceneObject.FindObjectsOfType<RefusedStrokeFeedback>();
+        var refusals = found.Count > 0 ? found[0] : null;
+        d.Check("the stroke is refused with a reason", refusals != null && refusals.ShownReason != null, refusals?.ShownReason?.ToString() ?? "none shown");
+        var red = (refusals?.red ?? Color.Red).ToColor32();
+        int reddened = d.VerticesColoured(c => SceneLooks.Near(c, red, 30));
+        d.Check("the refused stroke turns red", reddened > 10, reddened + " red vertices");
+        d.Check("the cats do not set off", Manager.Run.Phase == RunPhase.Drawing, Manager.Run.Phase.ToString());
+        d.Shot("2b-refused");
     }
 
     /// <summary>The small levels that show one hazard each.</summary>
