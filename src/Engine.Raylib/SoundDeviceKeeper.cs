@@ -40,6 +40,10 @@ internal sealed class SoundDeviceKeeper
     volatile bool _answered;
     // a loss has been told in the log and its end has not
     bool _lossTold;
+    // the keeper's thread is inside the close of a lost device, since this time on the clock
+    volatile bool _closing;
+    long _closingSince;
+    bool _stuckTold;
     long _lastBeat;
     long _lastCheck;
 
@@ -79,6 +83,12 @@ internal sealed class SoundDeviceKeeper
         long now = _clockMs();
         long gap = now - _lastCheck;
         _lastCheck = now;
+        if (_state == State.Lost && _closing && !_stuckTold && now - Volatile.Read(ref _closingSince) > _timing.StuckClose.TotalMilliseconds)
+        {
+            _stuckTold = true;
+            Log.Warning("The lost sound device has not let go for " + (int)_timing.StuckClose.TotalSeconds +
+                " s (its sound server is frozen or gone): sound comes back if the server wakes up, otherwise when the game is started again.");
+        }
         if (_state != State.Open) return false;
         if (_lossTold && _answered)
         {
@@ -155,7 +165,10 @@ internal sealed class SoundDeviceKeeper
                 if (_quitting) break;
                 if (_state != State.Lost) continue;
                 bool answered = _answered;
+                Volatile.Write(ref _closingSince, _clockMs());
+                _closing = true;
                 _device.Close();
+                _closing = false;
                 // a device that never took sound is not asked again at once: the server may be starting
                 if (!answered) _wake.WaitOne(_timing.Retry);
                 while (!_quitting && !TryOpen(retry: true)) _wake.WaitOne(_timing.Retry);
