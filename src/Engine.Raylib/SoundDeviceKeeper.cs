@@ -43,6 +43,7 @@ internal sealed class SoundDeviceKeeper
     // the keeper's thread is inside the close of a lost device, since this time on the clock
     volatile bool _closing;
     long _closingSince;
+    long _lastNudge;
     bool _stuckTold;
     long _lastBeat;
     long _lastCheck;
@@ -83,6 +84,7 @@ internal sealed class SoundDeviceKeeper
         long now = _clockMs();
         long gap = now - _lastCheck;
         _lastCheck = now;
+        if (_state == State.Lost && _closing) NudgeHangingClose(now);
         if (_state == State.Lost && _closing && !_stuckTold && now - Volatile.Read(ref _closingSince) > _timing.StuckClose.TotalMilliseconds)
         {
             _stuckTold = true;
@@ -101,6 +103,23 @@ internal sealed class SoundDeviceKeeper
             return false;
         }
         return now - Volatile.Read(ref _lastBeat) > _timing.Stall.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// A sound server that dies can leave the device's thread waiting for it forever, and the
+    /// close waiting for that thread: a nudge wakes it to see that it should stop.
+    /// </summary>
+    void NudgeHangingClose(long now)
+    {
+        long since = Volatile.Read(ref _closingSince);
+        double every = _timing.NudgeAfter.TotalMilliseconds;
+        if (now - since < every || now - _lastNudge < every) return;
+        _lastNudge = now;
+        try { _device.Nudge(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // nothing to wake; the close may still finish when the server comes back
+        }
     }
 
     /// <summary>Main thread: nothing of the device is in use any more; close it and look for it again.</summary>
