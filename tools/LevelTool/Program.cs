@@ -19,8 +19,11 @@ public static class Program
           tidy LEVELS    keep each level's layout and look for a simpler-looking hint than its own that still wins
                          with enough slack (--margin, default 0.25 s, or the current hint's slack if that is less)
           naive LEVELS   play only the naive strokes (a straight one from each character to the nearest goal that takes it)
-        LEVELS are numbers or ranges (16 17 20-25).
-        options: --content DIR (default: src/Game/Content of this checkout), --margin SECONDS (default 0.3),
+          fair LEVELS    measure each level as people play it: the share of release moments over its hazards' cycle that
+                         win, the longest winning window, and how many of 8 hints moved 0.3 units still win
+          release LEVELS measure as fair does and write the winning release moments into each level's hint
+        LEVELS are numbers or ranges (16 17 20-25); fair and release take --mode rope for rope levels.
+        options: --content DIR (default: src/Game/Content of this checkout), --mode draw|rope, --margin SECONDS (default 0.3),
                  --budget PLAYS (default 1500; tidy 20000)
         """;
 
@@ -31,11 +34,13 @@ public static class Program
         string? content = null;
         float? margin = null;
         int? budget = null;
+        bool rope = false;
         var levels = new List<int>();
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (a == "--mode" && i + 1 < args.Length && args[i + 1] is "draw" or "rope") rope = args[++i] == "rope";
             else if (a == "--margin" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) margin = m;
             else if (a == "--budget" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int b)) budget = b;
             else if (!AddLevels(a, levels)) return Fail("not a level or range: '" + a + "'\n" + Usage);
@@ -49,6 +54,8 @@ public static class Program
             "tidy" => Tidy(content, levels, margin ?? 0.25f, budget ?? 20000),
             "check" => Check(content, levels),
             "naive" => Naive(content, levels),
+            "fair" => Fair(content, levels, rope, write: false),
+            "release" => Fair(content, levels, rope, write: true),
             _ => Fail("unknown command '" + args[0] + "'\n" + Usage),
         };
     }
@@ -83,7 +90,29 @@ public static class Program
         Resources.ClearCache();
         var report = LevelValidator.ValidateLevel(content, level);
         Console.WriteLine(LevelValidator.Line(report) + $"  [{found.Plays} plays, {clock.Elapsed.TotalSeconds:0.0} s]");
-        return report.Result == LevelValidator.Result.Won;
+        // a new hint wins at other moments: its release windows are measured again
+        return report.Result == LevelValidator.Result.Won && Fair(content, [level], rope: false, write: true) == 0;
+    }
+
+    /// <summary>Measures each level's fairness; with <paramref name="write"/> stores its release moments and checks them again.</summary>
+    static int Fair(string content, List<int> levels, bool rope, bool write)
+    {
+        int failed = 0;
+        foreach (int level in levels)
+        {
+            var clock = Stopwatch.StartNew();
+            Resources.ClearCache();
+            var report = LevelFairness.MeasureLevel(content, level, rope);
+            if (write && report.Error == null && ReleaseFile.Write(content, report))
+            {
+                Resources.ClearCache();
+                report = LevelFairness.MeasureLevel(content, level, rope);
+            }
+            Console.WriteLine(LevelFairness.Line(report) + $"  [{clock.Elapsed.TotalSeconds:0.0} s]");
+            if (report.Timed) Console.WriteLine("    windows " + string.Join(" ", report.Windows.Select(w => FormattableString.Invariant($"{w.X:0.00}-{w.Y:0.00}"))));
+            if (!report.Passed) failed++;
+        }
+        return failed == 0 ? 0 : 1;
     }
 
     static int Tidy(string content, List<int> levels, float margin, int budget)

@@ -8,12 +8,21 @@ namespace GottaGo.Engine.Art;
 /// to something outside the file (a local file, an http or https address, a style sheet) is
 /// refused rather than followed; only "data:" and same-file "#id" references pass. Nesting
 /// deeper than <see cref="MaxDepth"/> and text beyond a content file's size are refused
-/// too, since the library walks the tree recursively.
+/// too, since the library walks the tree recursively. So is a tree whose &lt;use&gt; elements
+/// expand past <see cref="MaxExpandedElements"/> (a few kilobytes of uses that copy uses
+/// that copy uses grow geometrically as the library clones them) or refer back to themselves.
 /// </summary>
 public static class SvgGuard
 {
     /// <summary>The deepest element nesting accepted (our art nests a handful of groups).</summary>
     public const int MaxDepth = 64;
+
+    /// <summary>
+    /// The most elements a file may stand for once every &lt;use&gt; is replaced by what it copies.
+    /// Our richest piece of art counts about fifty; this leaves room for far richer art and stays
+    /// far below what takes the library seconds and gigabytes.
+    /// </summary>
+    public const int MaxExpandedElements = 10_000;
 
     /// <summary>Throws <see cref="ContentException"/> naming <paramref name="file"/> when the SVG text may not be parsed.</summary>
     public static void Check(string svgText, string file)
@@ -26,6 +35,7 @@ public static class SvgGuard
             MaxCharactersFromEntities = 0,
             IgnoreComments = true,
         };
+        var tree = new SvgUseTree();
         try
         {
             using var reader = XmlReader.Create(new StringReader(svgText), settings);
@@ -38,16 +48,26 @@ public static class SvgGuard
                         if (reader.Depth >= MaxDepth)
                             throw new ContentException(file, "$", "SVG elements nest deeper than " + MaxDepth + " levels");
                         inStyle = reader.LocalName == "style" && !reader.IsEmptyElement;
+                        string element = reader.LocalName;
+                        string? id = null, useTarget = null;
                         if (reader.HasAttributes)
                         {
-                            string element = reader.LocalName;
                             while (reader.MoveToNextAttribute())
                             {
-                                if (reader.LocalName == "href") RequireInline(reader.Value, file, "<" + element + "> href");
-                                else RequireInlineUrls(reader.Value, file, "attribute " + reader.LocalName);
+                                if (reader.LocalName == "href")
+                                {
+                                    RequireInline(reader.Value, file, "<" + element + "> href");
+                                    if (element == "use") useTarget = reader.Value.Trim();
+                                }
+                                else
+                                {
+                                    if (reader.LocalName == "id" && reader.NamespaceURI.Length == 0) id = reader.Value.Trim();
+                                    RequireInlineUrls(reader.Value, file, "attribute " + reader.LocalName);
+                                }
                             }
                             reader.MoveToElement();
                         }
+                        tree.Open(reader.Depth, id, useTarget);
                         break;
                     case XmlNodeType.EndElement:
                         inStyle = false;
@@ -69,6 +89,13 @@ public static class SvgGuard
         catch (XmlException e)
         {
             throw new ContentException(file, "$", "SVG could not be parsed (" + e.Message + ")");
+        }
+        switch (tree.Expand(MaxExpandedElements, out string? cycle))
+        {
+            case SvgUseTree.Outcome.TooMany:
+                throw new ContentException(file, "$", "SVG <use> elements expand to more than " + MaxExpandedElements + " elements");
+            case SvgUseTree.Outcome.Cycle:
+                throw new ContentException(file, "$", "SVG <use> refers back to itself (through '#" + Shorten(cycle ?? "") + "')");
         }
     }
 

@@ -8,11 +8,13 @@ using GottaGo.Engine.Physics2D;
 using GottaGo.Engine.Physics3D;
 using GottaGo.Engine.Rendering;
 using GottaGo.Engine.Scenes;
+using GottaGo.Engine.UI;
 
 /// <summary>
 /// A developer view toggled with F3: outlines of every enabled 2D collider and every 3D collider's
 /// footprint, coloured by layer (areas marked as triggers are drawn fainter), and a line between
-/// the two sides of every contact of the last physics step. Drawn above everything else.
+/// the two sides of every contact of the last physics step. Drawn over the world and under the
+/// interface, so panels and buttons stay readable while it is on.
 /// </summary>
 public sealed class PhysicsDebugOverlay : IRenderSystem
 {
@@ -29,8 +31,8 @@ public sealed class PhysicsDebugOverlay : IRenderSystem
 
     Vector2[] _outline = new Vector2[64];
 
-    /// <summary>After everything: the ads, toasts and transitions sit below this.</summary>
-    public int RenderOrder => 1_000_000;
+    /// <summary>Right after the world and its skeletons, before the canvases.</summary>
+    public int RenderOrder => UiRenderSystem.Order - 1;
 
     public bool Visible { get; set; }
 

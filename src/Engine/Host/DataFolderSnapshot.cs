@@ -3,6 +3,8 @@ using System.Text;
 
 namespace GottaGo.Engine.Host;
 
+using GottaGo.Engine.Storage;
+
 /// <summary>
 /// The data folder's contents as a run starts — what the run reads — hashed, and kept whole
 /// when small enough to travel inside a recording. The log, screenshots, replays and the
@@ -15,7 +17,7 @@ public sealed class DataFolderSnapshot
     const int MaxFiles = 2000;
 
     static readonly string[] OutputFolders = ["screenshots", "replays"];
-    static readonly string[] OutputFiles = ["gottago.log", "ad_revenue.jsonl"];
+    static readonly string[] OutputFiles = ["gottago.log", "ad_revenue.jsonl", DataFolderLock.FileName];
 
     DataFolderSnapshot(string hash, IReadOnlyList<ReplayDataFile> files, bool embedded)
     {
@@ -55,7 +57,15 @@ public sealed class DataFolderSnapshot
         {
             try
             {
-                using var stream = new FileStream(Path.Combine(folder, rel), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                string full = Path.Combine(folder, rel);
+                // a pipe or a device reports no bytes and is never opened (a pipe would hang the open)
+                if (RegularFile.Length(full) <= 0)
+                {
+                    AddEntryHead(sha, rel, 0);
+                    files.Add(new ReplayDataFile(rel, 0, keep ? Array.Empty<byte>() : null));
+                    continue;
+                }
+                using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 long size = stream.Length;
                 total += size;
                 // a file too big to keep is hashed as it streams by

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 
 namespace GottaGo.Engine.Host;
 
+using GottaGo.Engine.Storage;
+
 /// <summary>A replay file read whole and checked: its header, every frame's sample, the periodic digests and the end.</summary>
 public sealed class Recording
 {
@@ -33,10 +35,13 @@ public sealed class Recording
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFormatException("there is no such file");
-            if (info.Length > MaxFileBytes) throw new ReplayFormatException("it is larger than " + MaxFileBytes / (1024 * 1024) + " MB");
-            bytes = File.ReadAllBytes(path);
+            long length = RegularFile.Length(path);
+            if (length < 0) throw new ReplayFormatException("there is no such file");
+            if (length > MaxFileBytes) throw new ReplayFormatException("it is larger than " + MaxFileBytes / (1024 * 1024) + " MB");
+            // an empty file is a recording cut off early; a pipe or a device is never opened
+            if (length == 0) return Parse([]);
+            if (RegularFile.TryRead(path, MaxFileBytes, out bytes, out string problem) != FileReadResult.Read)
+                throw new ReplayFormatException("it " + problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

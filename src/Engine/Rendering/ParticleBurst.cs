@@ -63,6 +63,10 @@ public sealed class ParticleBurst : Renderer
     /// <summary>Pictures for <see cref="ParticleShape.Sprite"/>; each particle takes one at random.</summary>
     public List<Sprite> Sprites { get; set; } = new();
 
+    /// <summary>A dark rim drawn under each particle, this many world units wide on every side (0 for none).</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0.169f, 0.176f, 0.259f, 1f);
+
     /// <summary>Alpha falls to zero over the last 40 % of each particle's life.</summary>
     public bool FadeOut { get; set; } = true;
 
@@ -179,14 +183,19 @@ public sealed class ParticleBurst : Renderer
             float rad = p.Rotation * (MathF.PI / 180f);
             var ax = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
             var ay = new Vector2(-ax.Y, ax.X);
-            var ex = ax * halfW;
-            var ey = ay * halfH;
+            // the rim goes first, each particle right under its own face, so overlapping pieces stay outlined
+            if (OutlineWidth > 0f && OutlineColor.a > 0f)
+            {
+                var rim = new Color(OutlineColor.r, OutlineColor.g, OutlineColor.b, OutlineColor.a * alpha).ToColor32();
+                Quad(list, texture, uv, p.Position, p.Z, ax * (halfW + OutlineWidth), ay * (halfH + OutlineWidth), m, rim);
+            }
             var color = new Color(p.Color.r, p.Color.g, p.Color.b, alpha).ToColor32();
-            list.AddQuad(texture,
-                Px(p.Position - ex - ey, p.Z, m), Px(p.Position + ex - ey, p.Z, m),
-                Px(p.Position + ex + ey, p.Z, m), Px(p.Position - ex + ey, p.Z, m), uv, color);
+            Quad(list, texture, uv, p.Position, p.Z, ax * halfW, ay * halfH, m, color);
         }
     }
+
+    static void Quad(DrawList list, Texture2D texture, RectF uv, Vector2 at, float z, Vector2 ex, Vector2 ey, Matrix4x4 m, Color32 color) =>
+        list.AddQuad(texture, Px(at - ex - ey, z, m), Px(at + ex - ey, z, m), Px(at + ex + ey, z, m), Px(at - ex + ey, z, m), uv, color);
 
     static Vector2 Px(Vector2 world, float z, Matrix4x4 m)
     {

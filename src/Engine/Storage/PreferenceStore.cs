@@ -33,6 +33,9 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
     int _lastWriteFrame = -1;
     int _retryFrame;
     string _path = "";
+    // where the bytes go: the store file itself, or the file it links to (a save kept elsewhere,
+    // say in a synced folder, is written there so the link keeps working)
+    string _target = "";
 
     /// <summary>A store in <see cref="Application.PersistentDataPath"/> as it is at the first access.</summary>
     public PreferenceStore() { }
@@ -49,8 +52,15 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
         get { EnsureLoaded(); return _path; }
     }
 
-    public string BackupPath => FilePath + ".bak";
-    string TempPath => _path + ".tmp";
+    /// <summary>The file the store's bytes are written to: <see cref="FilePath"/>, or the file it is a link to.</summary>
+    public string TargetPath
+    {
+        get { EnsureLoaded(); return _target; }
+    }
+
+    /// <summary>The previous good copy, beside the file the bytes are written to.</summary>
+    public string BackupPath => TargetPath + ".bak";
+    string TempPath => _target + ".tmp";
 
     public bool IsLoaded => _loaded;
 
@@ -179,7 +189,9 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
         _loaded = true;
         var directory = _directory ?? Application.PersistentDataPath;
         _path = Path.Combine(directory, FileName);
-        var backup = _path + ".bak";
+        _target = LinkedFile(_path) ?? _path;
+        if (_target != _path) Log.Info("Preferences: " + _path + " is a link; saving into " + _target + ".");
+        var backup = _target + ".bak";
 
         if (Directory.Exists(_path))
         {
@@ -195,7 +207,13 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
 
         if (main == ReadResult.Damaged)
         {
-            var kept = MoveAside(_path);
+            var kept = MoveAside(_target);
+            if (kept == null && _target != _path)
+            {
+                // the linked file cannot be moved (a device, or a folder not ours): set the link aside instead
+                kept = MoveAside(_path);
+                if (kept != null) _target = _path;
+            }
             Log.Warning("Preferences: " + _path + " is damaged (" + reason + "); " +
                 (kept != null ? "kept it as " + kept + "." : "it could not be moved aside, so this run will not overwrite it."));
             if (kept == null) _readOnly = true;
@@ -222,24 +240,51 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
 
     ReadResult Read(string path, out string reason)
     {
-        reason = "";
+        _entries.Clear();
+        // a folder in the store's place is reported when the store opens; there is nothing to read
+        if (Directory.Exists(path)) { reason = ""; return ReadResult.Missing; }
         try
         {
-            if (!File.Exists(path)) return ReadResult.Missing;
-            var info = new FileInfo(path);
-            if (info.Length > PreferenceFile.MaxFileSize)
+            long length = RegularFile.Length(path);
+            if (length > PreferenceFile.MaxFileSize)
             {
-                reason = info.Length + " bytes, far more than a preference file holds";
+                reason = length + " bytes, far more than a preference file holds";
                 return ReadResult.Damaged;
             }
-            var bytes = File.ReadAllBytes(path);
-            return PreferenceFile.TryDecode(bytes, _entries, out reason) ? ReadResult.Ok : ReadResult.Damaged;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _entries.Clear();
             reason = "could not be read: " + e.Message;
             return ReadResult.Damaged;
+        }
+        switch (RegularFile.TryRead(path, PreferenceFile.MaxFileSize, out var bytes, out reason))
+        {
+            case FileReadResult.Missing: return ReadResult.Missing;
+            case FileReadResult.Refused: return ReadResult.Damaged;
+        }
+        return PreferenceFile.TryDecode(bytes, _entries, out reason) ? ReadResult.Ok : ReadResult.Damaged;
+    }
+
+    /// <summary>
+    /// The full path of the file <paramref name="path"/> links to, when it is a link to an
+    /// ordinary file with something in it (or to a file not made yet in a folder that exists);
+    /// null otherwise.
+    /// </summary>
+    static string? LinkedFile(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget == null) return null;
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target) return null;
+            // only an ordinary file is written through the link: a device or a pipe (which report no
+            // bytes) is never replaced, whoever runs the game; the link itself is then the store file
+            if (target.Exists) return target.Length > 0 ? target.FullName : null;
+            return Directory.Exists(target.DirectoryName) ? target.FullName : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // a loop of links, say: treated as the file itself
         }
     }
 
@@ -275,7 +320,7 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
         _lastWriteFrame = Time.FrameCount;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(_target)!);
             int length = PreferenceFile.Encode(_entries, ref _buffer);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
@@ -283,7 +328,7 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
                 stream.Flush(flushToDisk: true);
             }
             // the previous good file becomes the backup in the same step
-            var backup = _path + ".bak";
+            var backup = _target + ".bak";
             if (Directory.Exists(backup))
             {
                 // a folder where the backup goes would block every save: save without one
@@ -291,8 +336,8 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
                 _backupBlocked = true;
                 backup = null;
             }
-            if (File.Exists(_path)) File.Replace(TempPath, _path, backup, ignoreMetadataErrors: true);
-            else File.Move(TempPath, _path);
+            if (File.Exists(_target)) File.Replace(TempPath, _target, backup, ignoreMetadataErrors: true);
+            else File.Move(TempPath, _target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,6 +4,8 @@ using System.Text.Json;
 
 namespace GottaGo.Engine.Templates;
 
+using GottaGo.Engine.Storage;
+
 /// <summary>
 /// How every content file is read: at most <see cref="MaxBytes"/> (a level, a picture or a
 /// sound recipe needs a fraction of that), so a huge file is refused before it is read into
@@ -26,6 +28,8 @@ public static class ContentFile
     /// <summary>All bytes of <paramref name="fullPath"/>, refused when larger than <see cref="MaxBytes"/>. I/O failures reach the caller.</summary>
     public static byte[] ReadBytes(string fullPath, string file)
     {
+        // nothing that reports no bytes is opened: a named pipe would hang the open, a device never ends
+        if (RegularFile.Length(fullPath) == 0) return [];
         using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         long length = stream.Length;
         if (length > MaxBytes) throw TooLarge(file, length);

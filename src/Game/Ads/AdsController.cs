@@ -52,6 +52,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
     public int showInterstitialCount;
 
     Action? _afterRewarded;
+    bool _saidAdsOff;
 
     public string AppOpenId => isTestAds ? TestAppOpenId : appOpenId;
     public string BannerId => isTestAds ? TestBannerId : bannerId;
@@ -120,7 +121,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         {
             if (error != null || ad == null)
             {
-                Log.Error(error?.GetMessage() ?? "App-open ad failed to load.");
+                LogLoadFailure("", error, "App-open ad failed to load.");
                 return;
             }
             appOpenAd = ad;
@@ -207,7 +208,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         {
             if (error != null || ad == null)
             {
-                Log.Error("Failed to load interstitial: " + (error?.GetMessage() ?? "no ad"));
+                LogLoadFailure("Failed to load interstitial: ", error, "no ad");
                 return;
             }
             ad.OnAdFullScreenContentClosed += OnInterstitialFinished;
@@ -266,7 +267,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         {
             if (error != null || ad == null)
             {
-                Log.Error("Failed to load rewarded: " + (error?.GetMessage() ?? "no ad"));
+                LogLoadFailure("Failed to load rewarded: ", error, "no ad");
                 return;
             }
             rewarded = ad;
@@ -324,6 +325,22 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
             try { ((Action)step)(); }
             catch (Exception e) { Log.Exception(e, "The " + what + " failed"); }
         }
+    }
+
+    /// <summary>
+    /// A load that failed is an error in the log, except when ads are switched off for the run
+    /// (--ads off): every load is refused then by choice, which is said once as information.
+    /// </summary>
+    void LogLoadFailure(string prefix, AdError? error, string fallback)
+    {
+        if (error?.Code == AdError.AdsDisabled)
+        {
+            if (_saidAdsOff) return;
+            _saidAdsOff = true;
+            Log.Info("Ads are turned off for this run (--ads off); no ad loads or shows.");
+            return;
+        }
+        Log.Error(prefix + (error?.GetMessage() ?? fallback));
     }
 
     // ---- revenue ----

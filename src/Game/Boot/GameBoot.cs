@@ -14,11 +14,16 @@ public static class GameBoot
     public const int ExitNoDisplay = 2;
     /// <summary>The command line was wrong.</summary>
     public const int ExitUsage = 64;
+    /// <summary>Another running game holds the data folder; nothing was touched (try again once it has quit).</summary>
+    public const int ExitDataFolderInUse = 75;
 
     public const string LogFileName = "gottago.log";
 
     /// <summary>The content folder of the levels --level picks from.</summary>
     const string LevelFolder = "Level";
+
+    /// <summary>The data folder's lock, held until the log is closed at the very end of the run.</summary>
+    static DataFolderLock? _folderLock;
 
     /// <summary>Runs the game with these arguments and returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -50,6 +55,8 @@ public static class GameBoot
         finally
         {
             Log.CloseFile();
+            _folderLock?.Dispose();
+            _folderLock = null;
         }
     }
 
@@ -71,9 +78,11 @@ public static class GameBoot
         }
         var draw = LevelValidator.ValidateAll(Application.ContentPath, stdout);
         var rope = RopeLevelValidator.ValidateAll(Application.ContentPath, stdout);
+        var fairness = LevelFairness.MeasureAll(Application.ContentPath, stdout);
         stdout.WriteLine("draw mode: " + LevelValidator.Summary(draw));
         stdout.WriteLine("rope mode: " + RopeLevelValidator.Summary(rope));
-        return LevelValidator.Passed(draw) && RopeLevelValidator.Passed(rope) ? ExitOk : ExitFailure;
+        stdout.WriteLine(LevelFairness.Summary(fairness));
+        return LevelValidator.Passed(draw) && RopeLevelValidator.Passed(rope) && LevelFairness.Passed(fairness) ? ExitOk : ExitFailure;
     }
 
     /// <summary>Loads every content file by its kind and reports each one that fails.</summary>
@@ -112,8 +121,18 @@ public static class GameBoot
         }
 
         if (OpenDataFolder(options.DataDir, stderr) is not string dataDir) return ExitFailure;
+        var locked = DataFolderLock.TryTake(dataDir, out _folderLock, out string lockProblem);
+        if (locked == DataFolderLock.Outcome.InUse)
+        {
+            // the other game's log and saves are left alone: nothing is opened or written here
+            stderr.WriteLine("GottaGo: the data folder '" + dataDir + "' is in use by another GottaGo that is running. " +
+                "Close that one first, or give this one another folder with --data-dir.");
+            return ExitDataFolderInUse;
+        }
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         Log.Info("GottaGo " + Application.Version + " starting; data folder " + dataDir);
+        if (locked == DataFolderLock.Outcome.Unavailable)
+            Log.Warning("The data folder could not be locked (" + lockProblem + "); another game started on it now could overwrite this one's saves.");
 
         // the run's start, kept by the always-on recorder (and --record)
         var header = GameRun.NewHeader(options, dataDir, options.Headless);

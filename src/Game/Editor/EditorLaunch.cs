@@ -12,13 +12,16 @@ public static class EditorLaunch
         EditorPlayTest.Register();
     }
 
+    /// <summary>The largest level file read: a level is a few kilobytes.</summary>
+    public const int MaxLevelBytes = 4 * 1024 * 1024;
+
     /// <summary>Whether a level file is a rope level: it holds the rope.</summary>
     public static bool IsRopeLevelFile(string file)
     {
         try
         {
-            var info = new FileInfo(file);
-            return info.Exists && info.Length < 4 * 1024 * 1024 && File.ReadAllText(file).Contains("\"" + PieceKind.RopeRig.Template + "\"", StringComparison.Ordinal);
+            return RegularFile.TryReadText(file, MaxLevelBytes, out string text, out _) == FileReadResult.Read
+                && text.Contains("\"" + PieceKind.RopeRig.Template + "\"", StringComparison.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,11 +49,14 @@ public static class EditorLaunch
     {
         try
         {
-            var info = new FileInfo(full);
-            if (!info.Exists) throw new LevelFileException("there is no file " + full);
+            long length = RegularFile.Length(full);
+            if (length < 0) throw new LevelFileException("there is no file " + full);
             // a level is a few kilobytes; anything this big is not one
-            if (info.Length > 4 * 1024 * 1024) throw new LevelFileException(full + " is " + (info.Length / (1024 * 1024)) + " MB, far too big for a level");
-            return File.ReadAllText(full);
+            if (length > MaxLevelBytes) throw new LevelFileException(full + " is " + (length / (1024 * 1024)) + " MB, far too big for a level");
+            // a pipe or a device (which would hang or never end) is refused, not read
+            if (RegularFile.TryReadText(full, MaxLevelBytes, out string text, out string problem) != FileReadResult.Read)
+                throw new LevelFileException("cannot play " + full + ": it " + problem);
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -10,8 +10,19 @@ namespace GottaGo.Editor;
 public sealed class EditorPanels
 {
     public const string Shortcuts =
-        "Drag from the palette · drag to move (Shift: free) · Del delete · Ctrl+D duplicate · C colour · F flip\n" +
-        "Ctrl+Z undo · Ctrl+Y redo · Space play-test · Ctrl+S save · Esc deselect";
+        "Drag from the palette · drag to move (Shift: free) · Del delete\n" +
+        "Ctrl+D duplicate · C colour · F flip · Ctrl+Z undo · Ctrl+Y redo\n" +
+        "Space play-test · Ctrl+S save · Esc deselect";
+
+    /// <summary>Height of the bottom panel: the selected piece's row, two palette rows and the shortcuts.</summary>
+    public const float BottomHeight = 500f;
+
+    /// <summary>Palette slots per row: two rows, so every icon and label has room to be read.</summary>
+    const int SlotsPerRow = 7;
+    const float SlotHeight = 158f;
+
+    /// <summary>The smallest text the editor draws, in canvas units (half of it on the smallest window).</summary>
+    public const float MinTextSize = 24f;
 
     public Canvas Canvas { get; }
     public List<(RectTransform Rect, Image Back, PaletteEntry Entry)> Slots { get; } = new();
@@ -71,7 +82,7 @@ public sealed class EditorPanels
         bottom.AnchorMin = Vector2.Zero;
         bottom.AnchorMax = new Vector2(1, 0);
         bottom.Pivot = new Vector2(0.5f, 0);
-        bottom.SizeDelta = new Vector2(0, 300);
+        bottom.SizeDelta = new Vector2(0, BottomHeight);
         bottom.AnchoredPosition = Vector2.Zero;
 
         ValuesRow = UiFactory.Create("Selected", bottom);
@@ -106,24 +117,25 @@ public sealed class EditorPanels
         ValuesRow.SceneObject.SetActive(false);
 
         var entries = rope ? PaletteEntry.Rope : PaletteEntry.Draw;
-        float slot = 1040f / entries.Length;
+        float slot = 1040f / SlotsPerRow;
         for (int i = 0; i < entries.Length; i++)
         {
+            int row = i / SlotsPerRow, column = i % SlotsPerRow;
             var back = UiFactory.Panel(bottom, "Slot" + i, EditorLook.SlotIdle, 18, 4);
             var rt = back.RectTransform!;
-            rt.Place(new Vector2(0, 1), new Vector2(slot - 8, 150), new Vector2(20 + i * slot + 4, -80), new Vector2(0, 1));
+            rt.Place(new Vector2(0, 1), new Vector2(slot - 8, SlotHeight - 8), new Vector2(20 + column * slot + 4, -80 - row * SlotHeight), new Vector2(0, 1));
             Icon(rt, entries[i]);
-            var label = UiFactory.Text(rt, "Label", entries[i].Label, 22, EditorLook.Ink, bold: true);
-            label.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(slot - 12, 34), new Vector2(0, 10), new Vector2(0.5f, 0));
+            var label = UiFactory.Text(rt, "Label", entries[i].Label, 28, EditorLook.Ink, bold: true);
+            label.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(slot - 16, 36), new Vector2(0, 8), new Vector2(0.5f, 0));
             label.BestFit = true;
-            label.BestFitMinSize = 16;
+            label.BestFitMinSize = MinTextSize;
             label.Wrap = false;
             Slots.Add((rt, back, entries[i]));
         }
-        var keys = UiFactory.Text(bottom, "Shortcuts", Shortcuts, 24, EditorLook.InkSoft, false, TextAnchor.MiddleCenter);
-        keys.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(1060, 64), new Vector2(0, 4), new Vector2(0.5f, 0));
+        var keys = UiFactory.Text(bottom, "Shortcuts", Shortcuts, 28, EditorLook.InkSoft, false, TextAnchor.MiddleCenter);
+        keys.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(1060, 104), new Vector2(0, 4), new Vector2(0.5f, 0));
         keys.BestFit = true;
-        keys.BestFitMinSize = 16;
+        keys.BestFitMinSize = MinTextSize;
     }
 
     static Button ToolButton(RectTransform bar, string name, string label, Color color, float x)
@@ -140,11 +152,13 @@ public sealed class EditorPanels
         return b;
     }
 
+    const float IconSize = 84f;
+
     /// <summary>The piece's own picture: the cat's skeleton, the prop's art.</summary>
     static void Icon(RectTransform slot, PaletteEntry e)
     {
         var holder = UiFactory.Create("Icon", slot);
-        holder.Place(new Vector2(0.5f, 1), new Vector2(84, 84), new Vector2(0, -14), new Vector2(0.5f, 1));
+        holder.Place(new Vector2(0.5f, 1), new Vector2(IconSize, IconSize), new Vector2(0, -14), new Vector2(0.5f, 1));
         var k = e.Kind;
         if (k == PieceKind.Monster)
         {
@@ -180,7 +194,8 @@ public sealed class EditorPanels
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         img.RectTransform!.Stretch();
-        if (k.IsSized) img.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(84, 26), Vector2.Zero);
+        // a wall or plank is drawn as a short length of itself, inside its slot
+        if (k.IsSized) img.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(IconSize + 20, 28), Vector2.Zero);
     }
 
     /// <summary>The palette slot under a screen point, or null.</summary>

@@ -11,8 +11,11 @@ public static class EditorScene
 {
     public const string Name = "Editor";
 
-    /// <summary>The editor shows 26 units of height where play shows 20, a little below the centre.</summary>
-    public const float ViewHalfHeight = 13f, ViewCentreY = -1.1f;
+    /// <summary>
+    /// The editor shows 30.4 units of height where play shows 20, centred below the level so the
+    /// whole level sits between the toolbar and the two-row palette.
+    /// </summary>
+    public const float ViewHalfHeight = 15.2f, ViewCentreY = -2.72f;
 
     public static void Register() => SceneManager.Register(Name, Build);
 

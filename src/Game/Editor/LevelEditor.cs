@@ -508,8 +508,22 @@ public sealed partial class LevelEditor : Behaviour
         _panels.Redo.Interactable = _session.History.CanRedo;
         // SAVE always answers: before a win it says what is missing instead of doing nothing
         _panels.Save.SceneObject.GetComponent<Image>()!.Color = ready ? EditorLook.Blue : UiFactory.Shade(EditorLook.Blue, 0.8f).WithAlpha(0.75f);
-        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? _problems[0] : won && _hintProblems.Count > 0 ? _hintProblems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
+        if (_noticeLeft <= 0) _panels.Status.Value = n > 0 ? ProblemList() : won && _hintProblems.Count > 0 ? _hintProblems[0] : won ? "Won as it stands: Ctrl+S saves it with your strokes as the hint." : (Document.Rope ? "Place the rope, pegs, a cat and its toilet, then press Space and drag the rope." : "Place cats and toilets, then press Space and draw the way.");
         _panels.Status.Color = n > 0 || won && _hintProblems.Count > 0 ? EditorLook.Fault : EditorLook.InkSoft;
+    }
+
+    /// <summary>Every problem the chip counts, so the count and the list always agree (the fourth on are summed up).</summary>
+    string ProblemList()
+    {
+        const int shown = 3;
+        var line = new System.Text.StringBuilder();
+        for (int i = 0; i < _problems.Count && i < shown; i++)
+        {
+            if (i > 0) line.Append(" · ");
+            line.Append(_problems[i]);
+        }
+        if (_problems.Count > shown) line.Append(" · and ").Append((_problems.Count - shown).ToString(CultureInfo.InvariantCulture)).Append(" more");
+        return line.ToString();
     }
 
     float _noticeLeft;

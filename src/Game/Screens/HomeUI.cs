@@ -50,7 +50,7 @@ public sealed class HomeUI : Behaviour
 
     public void UpdateDisplaySkin()
     {
-        string token = GameConstants.SkinToken(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0));
+        string token = GameConstants.SkinToken(GameConstants.SelectedMenSkin());
         Dress(currentSkin, "cat_" + token + "_Y");
         Dress(currentSkin2, "cat_" + token + "_R");
     }

@@ -85,7 +85,7 @@ public sealed partial class UIManager
     /// <summary>Dresses the result panels' cats in the selected skin: the first cheers, the others cry.</summary>
     public void UpdateSkin()
     {
-        string skin = "cat_" + GameConstants.SkinToken(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0)) + "_Y";
+        string skin = "cat_" + GameConstants.SkinToken(GameConstants.SelectedMenSkin()) + "_Y";
         for (int i = 0; i < skinDisplays.Count; i++)
         {
             var graphic = skinDisplays[i];
@@ -95,14 +95,22 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Counts the win and moves the meter a tenth over one second; a full meter opens the new-skin popup.</summary>
+    /// <summary>
+    /// Counts the win and moves the meter a tenth over one second; a full meter opens the new-skin
+    /// popup. The count is stored at once, so a player who leaves the panel within the second
+    /// keeps the win; if that win filled the meter, the popup it did not open is owed, and the
+    /// next win opens it (the meter stays full, never past 100 %) and counts towards the skin after.
+    /// </summary>
     public IEnumerator<Wait> IESkinProgress()
     {
+        const int PerSkin = GameConstants.NUMBER_LEVEL_GET_SKIN;
         float elapsed = 0;
-        int count = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0);
-        float from = count / (float)GameConstants.NUMBER_LEVEL_GET_SKIN;
-        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, count + 1);
-        float to = (count + 1) / (float)GameConstants.NUMBER_LEVEL_GET_SKIN;
+        // wins beyond a full meter carry over to the next skin; a count no run could store is held to that
+        int count = Math.Clamp(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0), 0, 2 * PerSkin - 1);
+        int counted = count + 1;
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, counted);
+        float from = Math.Min(count, PerSkin) / (float)PerSkin;
+        float to = Math.Min(counted, PerSkin) / (float)PerSkin;
         while (elapsed < 1f)
         {
             yield return Wait.EndOfFrame;
@@ -111,10 +119,11 @@ public sealed partial class UIManager
             if (_currentSkinProcessTxt != null) _currentSkinProcessTxt.Value = PercentText(v);
             elapsed += Time.DeltaTime;
         }
-        if (to < 1f) yield break;
+        if (counted < PerSkin) yield break;
         // with every cat owned there is no popup to open; the count still starts over
         if (_isMenReward) PopupView.Show(_groupNewSkin);
         GameConstants.RandomSkin();
+        PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, counted - PerSkin);
     }
 
     /// <summary>100 × v to the nearest whole number (halves to even) and a percent sign.</summary>
@@ -154,13 +163,15 @@ public sealed partial class UIManager
     }
 
     /// <summary>
-    /// The popup has had its say: the meter beneath starts over at 0 % beside the cat on offer
+    /// The popup has had its say: the meter beneath starts over beside the cat on offer
     /// next (drawn when the meter filled; drawn again if that was the cat just claimed).
     /// </summary>
     void ShowNextOffer()
     {
-        if (_fillSkinProcess != null) _fillSkinProcess.FillAmount = 0f;
-        if (_currentSkinProcessTxt != null) _currentSkinProcessTxt.Value = PercentText(0f);
+        // 0 %, or the share of a win that filled an owed meter and already counts towards this one
+        float v = Math.Min(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0), GameConstants.NUMBER_LEVEL_GET_SKIN) / (float)GameConstants.NUMBER_LEVEL_GET_SKIN;
+        if (_fillSkinProcess != null) _fillSkinProcess.FillAmount = v;
+        if (_currentSkinProcessTxt != null) _currentSkinProcessTxt.Value = PercentText(v);
         ClearPreviews(_skinPosition);
         ClearPreviews(_skinPositionNewSkinPopup);
         ClearPreviews(_skinPositionNewSkinPopup2);

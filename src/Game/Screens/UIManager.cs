@@ -33,6 +33,10 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     /// <summary>The label of the advertisement-reward button ("CLAIM 250").</summary>
     public Text? claimMoreText;
 
+    // coins the player has pressed for whose burst has not landed yet; a quit pays them at once
+    float _owedCoins;
+    int _owedRewards;
+
     protected override void Awake()
     {
         base.Awake();
@@ -143,6 +147,8 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
         SoundManager.PlayClick();
         ShowRewardAmount(amount);
         blockScreen?.SetActive(true);
+        _owedCoins += amount;
+        _owedRewards++;
         if (!DataManager.IsInstanceValid() || pos == null || coinIcon == null || coinText == null)
         {
             PayAndMoveOn(amount);
@@ -154,9 +160,39 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
 
     void PayAndMoveOn(float amount)
     {
+        // settled already by a quit on its way out
+        if (_owedRewards == 0) return;
+        _owedRewards--;
+        _owedCoins -= amount;
         if (DataManager.IsInstanceValid()) DataManager.Instance.coin += amount;
         NextLevel(true);
         blockScreen?.SetActive(false);
+    }
+
+    // The coins fly for up to two seconds before they are paid; a player who closes the window
+    // meanwhile has still earned them and the next level, so both are stored before the store's
+    // last write.
+    protected override void OnApplicationQuit() => SettleOwedReward();
+
+    void SettleOwedReward()
+    {
+        if (_owedRewards == 0) return;
+        float amount = _owedCoins;
+        _owedRewards = 0;
+        _owedCoins = 0;
+        if (DataManager.IsInstanceValid())
+        {
+            DataManager.Instance.coin += amount;
+            DataManager.Instance.Save();
+        }
+        var transition = TransitionScene.Instance;
+        if (!transition.IsAlive() || !transition.IsLoadPending)
+        {
+            string key = GameConstants.CurrentLevelKey;
+            LevelProgress.Set(key, LevelProgress.Get(key) + 1);
+        }
+        Log.Info("UIManager: quitting with a reward of " + amount.ToString(CultureInfo.InvariantCulture) +
+            " coins on its way; paid it and moved on to level " + LevelProgress.Current.ToString(CultureInfo.InvariantCulture) + ".");
     }
 
     public void OnNextLevelPress()

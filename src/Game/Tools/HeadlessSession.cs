@@ -101,10 +101,11 @@ public sealed class HeadlessSession : IDisposable
 
     /// <summary>
     /// Presses at the first point, drags through the rest at <paramref name="pixelsPerFrame"/>,
-    /// holds still for <paramref name="holdFrames"/> frames and releases at the last;
-    /// <paramref name="afterFrame"/> runs after each frame of it.
+    /// holds still for <paramref name="holdFrames"/> frames, then on until <paramref name="releaseWhen"/>
+    /// (when given) answers true, and releases at the last; <paramref name="afterFrame"/> runs
+    /// after each frame of it.
     /// </summary>
-    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f, Action? afterFrame = null, int holdFrames = 0)
+    public void Draw(IReadOnlyList<Vector3> worldPoints, float pixelsPerFrame = 6f, Action? afterFrame = null, int holdFrames = 0, Func<bool>? releaseWhen = null)
     {
         if (worldPoints.Count == 0) return;
         var start = ToScreen(worldPoints[0]);
@@ -124,6 +125,8 @@ public sealed class HeadlessSession : IDisposable
             at = target;
         }
         for (int i = 0; i < holdFrames; i++) Step(afterFrame);
+        if (releaseWhen != null)
+            while (!releaseWhen()) Step(afterFrame);
         Backend.PointerUp(at);
         Step(afterFrame);
     }

@@ -119,10 +119,25 @@ public sealed class LevelPlayer : IDisposable
         public Play Result(float? margin, string marginDetail) => new(Outcome, Detail, margin, marginDetail, WalkStart);
     }
 
-    Attempt PlayOnce(int level, IReadOnlyList<Vector3[]> strokes, MarginProbe? probe)
+    /// <summary>
+    /// Plays the strokes at <paramref name="pace"/> pixels a frame and holds the finger on the last
+    /// goal until the gate that <paramref name="release"/> makes for the level's hint opens: a
+    /// player who lets go at a moment of their own.
+    /// </summary>
+    public Outcome PlayReleasing(int level, IReadOnlyList<Vector3[]> strokes, float pace, Func<Hint, Func<bool>> release) =>
+        PlayOnce(level, strokes, null, pace, release).Outcome;
+
+    Attempt PlayOnce(int level, IReadOnlyList<Vector3[]> strokes, MarginProbe? probe, float pace = FingerStep, Func<Hint, Func<bool>>? release = null)
     {
         if (Open(level) == null) return new Attempt(Outcome.Refused, "level did not load", null, 0);
         var manager = GameplayManager.Instance!;
+        Func<bool>? releaseWhen = null;
+        if (release != null)
+        {
+            var hint = manager.LevelObject!.GetComponentInChildren<Hint>(true);
+            if (hint == null) return new Attempt(Outcome.Refused, "level has no hint", null, 0);
+            releaseWhen = release(hint);
+        }
         var track = new Track(manager.Characters);
         void Observe()
         {
@@ -130,7 +145,8 @@ public sealed class LevelPlayer : IDisposable
             probe?.Check(track.Frames - 1);
         }
         track.Record();
-        foreach (var stroke in strokes) Session.Draw(stroke, FingerStep, Observe);
+        for (int i = 0; i < strokes.Count; i++)
+            Session.Draw(strokes[i], pace, Observe, releaseWhen: i == strokes.Count - 1 ? releaseWhen : null);
         int walkStart = track.WalkStartFrame;
         float walkStartSeconds = walkStart < 0 ? 0 : walkStart * Session.FrameDelta;
         int missing = 0;

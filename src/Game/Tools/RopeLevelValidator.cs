@@ -110,6 +110,22 @@ public static class RopeLevelValidator
     }
 
     /// <summary>
+    /// Plays rope level <paramref name="level"/> once along its hint at <paramref name="pace"/>,
+    /// the drop moved by <paramref name="dropShift"/> and let go when the gate that
+    /// <paramref name="release"/> makes for the level's hint opens.
+    /// </summary>
+    public static LevelReport PlayReleasing(string contentPath, int level, float pace, Vector2 dropShift, Func<Hint, Func<bool>> release)
+    {
+        return Play(contentPath, level, (session, n) =>
+        {
+            var hint = GameplayRopeManager.Instance!.LevelObject?.GetComponentInChildren<Hint>(true);
+            if (hint == null) return new LevelReport(n, Result.Error, "level has no hint");
+            var problem = DragHint(session, out _, pace: pace, releaseWhen: release(hint), dropShift: dropShift, sameBends: false);
+            return problem != null ? new LevelReport(n, Result.Error, problem) : Outcome(session, n, "release");
+        });
+    }
+
+    /// <summary>
     /// The first thing a player tries: the finger straight from the end to the nearest goal.
     /// Won, lost on the way, or an error when a peg stops the end short of the goal.
     /// </summary>
@@ -184,7 +200,11 @@ public static class RopeLevelValidator
     /// Shows the loaded level's hint, drags the rope's end along the hint's route and drops it on
     /// the goal. Returns what went wrong, or null when the rope was dropped bent like the hint.
     /// </summary>
-    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null, float pace = FingerStep)
+    /// <paramref name="releaseWhen"/> keeps the finger on the goal until it answers true, and
+    /// <paramref name="dropShift"/> moves the drop point, as a player's hand would; without
+    /// <paramref name="sameBends"/> a rope that bends otherwise is not a fault, only the walk decides.
+    public static string? DragHint(HeadlessSession session, out Vector3[] hintLine, Action? afterFrame = null, float pace = FingerStep,
+        Func<bool>? releaseWhen = null, Vector2 dropShift = default, bool sameBends = true)
     {
         hintLine = [];
         var manager = GameplayRopeManager.Instance!;
@@ -204,14 +224,15 @@ public static class RopeLevelValidator
         if (end == null) return "the rope's back end has no EndPointController";
         var finger = new List<Vector3>(shape.route.Length + 1) { end.Transform.Position };
         finger.AddRange(shape.route);
+        finger[^1] += new Vector3(dropShift, 0);
         int startsBefore = manager.StartCount;
-        session.Draw(finger, pace, afterFrame, HoldFrames);
+        session.Draw(finger, pace, afterFrame, HoldFrames, releaseWhen);
         if (manager.StartCount == startsBefore)
         {
             var at = end.Transform.Position;
             return FormattableString.Invariant($"the end was not dropped on a goal: it stopped at ({at.X:0.##}, {at.Y:0.##}) short of ({shape.route[^1].X:0.##}, {shape.route[^1].Y:0.##})");
         }
-        return CompareWraps(rope, hintLine);
+        return sameBends ? CompareWraps(rope, hintLine) : null;
     }
 
     /// <summary>Null when the live rope's pieces start where the hint's line bends, else what differs.</summary>

@@ -116,6 +116,44 @@ public sealed class ArtTests
         Assert.Equal(0, Art.CachedCount);
     }
 
+    /// <summary>Ten uses of the level below, <paramref name="levels"/> deep: 10^levels copies of one square.</summary>
+    static string FanOut(int levels)
+    {
+        var svg = new System.Text.StringBuilder("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><defs><rect id=\"u0\" width=\"1\" height=\"1\"/>");
+        for (int level = 1; level <= levels; level++)
+        {
+            svg.Append("<g id=\"u").Append(level).Append("\">");
+            for (int i = 0; i < 10; i++) svg.Append("<use href=\"#u").Append(level - 1).Append("\" x=\"").Append(i % 3).Append("\"/>");
+            svg.Append("</g>");
+        }
+        return svg.Append("</defs><use href=\"#u").Append(levels).Append("\"/></svg>").ToString();
+    }
+
+    [Theory]
+    [InlineData(2, true)]   // 100 copies: art with repeated parts loads
+    [InlineData(3, true)]   // 1,000: well past our richest art, still loads
+    [InlineData(4, false)]  // 10,000 copies and the uses themselves: past the cap
+    [InlineData(8, false)]  // a hundred million from a file of two kilobytes
+    public void Uses_count_as_the_elements_they_copy(int levels, bool loads)
+    {
+        using var t = new TestHost();
+        var root = Path.Combine(t.DataPath, "Content");
+        Directory.CreateDirectory(Path.Combine(root, "Art"));
+        File.WriteAllText(Path.Combine(root, "Art", "fan.svg"), FanOut(levels));
+        using var content = new RenderKit.ContentScope(root);
+
+        if (loads)
+        {
+            Assert.NotNull(Art.LoadSprite("Art/fan"));
+        }
+        else
+        {
+            var e = Assert.Throws<ContentException>(() => Art.LoadSprite("Art/fan"));
+            Assert.Equal("Art/fan.svg", e.File);
+            Assert.Contains("expand to more than " + SvgGuard.MaxExpandedElements + " elements", e.Message);
+        }
+    }
+
     [Theory]
     [InlineData("Art/nothing_here", "not found")]
     [InlineData("../outside", "inside the content folder")]

@@ -87,6 +87,45 @@ public sealed class ParticleBurstTests
     }
 
     [Fact]
+    public void An_outlined_burst_draws_each_piece_over_its_own_larger_dark_rim()
+    {
+        var (t, _, burst) = Scene();
+        using var _t = t;
+        burst.Colors.Add(Color.Hex("#2F9BFF"));
+        burst.OutlineWidth = 0.05f;
+        burst.OutlineColor = Color.Hex("#2B2D42");
+        burst.FadeOut = false;
+        burst.Count = 10;
+        burst.Play();
+
+        var list = RenderKit.Frame(t);
+        var quads = RenderKit.QuadCentres(list);
+        Assert.Equal(20, quads.Count);
+        var v = list.Vertices;
+        for (int q = 0; q < 20; q += 2)
+        {
+            var rim = v[q * 6].Color;
+            var face = v[(q + 1) * 6].Color;
+            Assert.Equal(Color.Hex("#2B2D42").ToColor32(), rim);
+            Assert.Equal(Color.Hex("#2F9BFF").ToColor32(), face);
+            Assert.Equal(quads[q].X, quads[q + 1].X, 0.01f);
+            Assert.Equal(quads[q].Y, quads[q + 1].Y, 0.01f);
+            Assert.True(Extent(v, q) > Extent(v, q + 1) + 0.5f, "the rim must stick out round its piece");
+        }
+    }
+
+    static float Extent(ReadOnlySpan<Vertex> v, int quad)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = quad * 6; i < quad * 6 + 6; i++)
+        {
+            min = MathF.Min(min, v[i].Position.X);
+            max = MathF.Max(max, v[i].Position.X);
+        }
+        return max - min;
+    }
+
+    [Fact]
     public void A_seed_repeats_the_same_burst()
     {
         var (t, _, burst) = Scene();

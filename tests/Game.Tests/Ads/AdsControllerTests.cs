@@ -379,13 +379,17 @@ public sealed class AdsControllerTests
     }
 
     [Fact]
-    public void With_ads_off_every_load_fails_with_a_clear_message_and_nothing_is_drawn()
+    public void With_ads_off_every_load_is_refused_said_once_as_information_and_nothing_is_drawn()
     {
         using var kit = new AdsKit(ads: false);
         kit.Seconds(1.5f);
-        Assert.True(kit.Logged(LogLevel.Error, "Failed to load interstitial: Ads are turned off"));
-        Assert.True(kit.Logged(LogLevel.Error, "Failed to load rewarded: Ads are turned off"));
         Assert.False(kit.Ads.IsRewardedReady());
+        Assert.False(kit.Ads.IsInterstitialReady());
+        kit.Seconds(1.5f);
+        Assert.DoesNotContain(kit.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Single(kit.Lines, l => l.Text.Contains("Ads are turned off", StringComparison.Ordinal));
+        Assert.True(kit.Logged(LogLevel.Info, "Ads are turned off for this run (--ads off)"));
+        Assert.Null(kit.Ads.rewarded);
         Assert.Null(kit.Network.BannerOnScreen);
         Assert.Equal(0, kit.Backend.LastFrame!.VertexCount);
     }

@@ -26,6 +26,18 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains("GottaGo stopped after 12 frames.", log);
     }
 
+    [Fact]
+    public void A_run_with_ads_off_says_so_once_and_logs_no_error()
+    {
+        // through the loading scene into Home, past the interstitial it offers on the way
+        var (code, _, stderr) = Run("--headless", "--frames", "600", "--ads", "off", "--data-dir", _dataDir);
+        Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Equal("Home", SceneManager.GetActiveScene().Name);
+        var log = File.ReadAllLines(Path.Combine(_dataDir, GameBoot.LogFileName));
+        Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("[info] Ads are turned off for this run", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Home", "--scene", "Home")]
     [InlineData("Gameplay", "--level", "2")]

@@ -37,6 +37,43 @@ public sealed class LevelEditorTests : IDisposable
 
     static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_palette_icon_stays_in_its_slot_and_every_word_below_the_level_is_readable(bool rope)
+    {
+        Open(new LevelDocument(rope));
+        var panels = Editor.Panels;
+        foreach (var (slot, _, entry) in panels.Slots)
+        {
+            var box = slot.ScreenRect;
+            foreach (var rt in slot.SceneObject.GetComponentsInChildren<RectTransform>())
+            {
+                if (rt.SceneObject.Name != "Icon" && rt.SceneObject.Name != "Art") continue;
+                var r = rt.ScreenRect;
+                Assert.True(r.X >= box.X - 0.01f && r.XMax <= box.XMax + 0.01f && r.Y >= box.Y - 0.01f && r.YMax <= box.YMax + 0.01f,
+                    $"{entry.Label}: its {rt.SceneObject.Name} {r} spills out of the slot {box}");
+            }
+        }
+        var bottom = SceneObject.Find("EditorCanvas/Palette")!;
+        foreach (var text in bottom.GetComponentsInChildren<Text>())
+        {
+            if (string.IsNullOrEmpty(text.Value)) continue;
+            Assert.True(text.ResolvedFontSize >= EditorPanels.MinTextSize, $"'{text.Value}' is drawn at {text.ResolvedFontSize}");
+            Assert.True(text.LayoutWidth <= text.RectTransform!.Size.X + 0.5f && text.LayoutHeight <= text.RectTransform.Size.Y + 0.5f,
+                $"'{text.Value}' does not fit its box");
+        }
+    }
+
+    [Fact]
+    public void The_status_line_lists_every_problem_the_count_says()
+    {
+        Open(new LevelDocument(true));
+        Assert.Equal(2, Editor.Problems.Count);
+        Assert.Equal("2 problems", Editor.Panels.Chip.Value);
+        foreach (var problem in Editor.Problems) Assert.Contains(problem, Editor.StatusLine);
+    }
+
     /// <summary>Presses on a palette slot, drags into the level and lets go at <paramref name="world"/>.</summary>
     void Place(string label, Vector2 world)
     {

@@ -150,7 +150,8 @@ public sealed class EndPointTests
         s.DropAlong(goal + new Vector3(0, -2, 0), goal);
         Assert.Equal(2, s.Manager.StartCount);
         Assert.True(cat.DistanceMoved >= walked);
-        Assert.Equal(2 * firstLength, cat.TotalDistance, 1);
+        // dropped back where it was, the rope has its old shape: the walk ends where it would have
+        Assert.InRange(cat.TotalDistance, firstLength - 0.1f, firstLength + 0.1f);
         Assert.True(cat.IsStarted);
     }
 

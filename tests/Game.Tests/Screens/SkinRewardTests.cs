@@ -75,7 +75,7 @@ public sealed class SkinRewardTests
     [InlineData(2, "30%")]
     [InlineData(6, "70%")]
     [InlineData(9, "100%")]
-    [InlineData(10, "110%")]
+    [InlineData(10, "100%")] // a full meter whose popup never opened stays full
     public void A_win_moves_the_meter_a_tenth_over_one_second_and_its_text_ends_on_the_new_percentage(int count, string text)
     {
         using var s = new ScreenSession();

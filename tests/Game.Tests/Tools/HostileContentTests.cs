@@ -51,7 +51,7 @@ public sealed partial class HostileContentTests : IDisposable
         "Skeletons/cat/arm.svg",        // skeleton part
     ];
 
-    public enum Damage { Garbage, Empty, CutInHalf, Oversize, NumberTooLarge, NestedTooDeep, ExternalFile, ExternalHttp }
+    public enum Damage { Garbage, Empty, CutInHalf, Oversize, NumberTooLarge, NestedTooDeep, ExternalFile, ExternalHttp, UseFanOut, UseOfItself, UseLoop }
 
     static bool Applies(Damage damage, string file)
     {
@@ -59,7 +59,7 @@ public sealed partial class HostileContentTests : IDisposable
         return damage switch
         {
             Damage.NumberTooLarge => !svg && FirstNumber().IsMatch(File.ReadAllText(Path.Combine(Shipped, file))),
-            Damage.NestedTooDeep or Damage.ExternalFile or Damage.ExternalHttp => svg,
+            Damage.NestedTooDeep or Damage.ExternalFile or Damage.ExternalHttp or Damage.UseFanOut or Damage.UseOfItself or Damage.UseLoop => svg,
             _ => true,
         };
     }
@@ -107,6 +107,26 @@ public sealed partial class HostileContentTests : IDisposable
                 File.WriteAllText(path, svg.Append("</svg>").ToString());
                 break;
             }
+            case Damage.UseFanOut:
+            {
+                // a couple of kilobytes: ten uses of the level below, eight levels deep (10^8 copies)
+                var svg = new StringBuilder("<defs><rect id=\"u0\" width=\"1\" height=\"1\"/>");
+                for (int level = 1; level <= 8; level++)
+                {
+                    svg.Append("<g id=\"u").Append(level).Append("\">");
+                    for (int i = 0; i < 10; i++) svg.Append("<use href=\"#u").Append(level - 1).Append("\"/>");
+                    svg.Append("</g>");
+                }
+                File.WriteAllText(path, InsertBeforeEnd(text, svg.Append("</defs><use href=\"#u8\"/>").ToString()));
+                break;
+            }
+            case Damage.UseOfItself:
+                File.WriteAllText(path, InsertBeforeEnd(text, "<g id=\"self\"><rect width=\"1\" height=\"1\"/><use href=\"#self\"/></g>"));
+                break;
+            case Damage.UseLoop:
+                File.WriteAllText(path, InsertBeforeEnd(text,
+                    "<g id=\"ping\"><use xlink:href=\"#pong\" xmlns:xlink=\"http://www.w3.org/1999/xlink\"/></g><g id=\"pong\"><use href=\"#ping\"/></g>"));
+                break;
             case Damage.ExternalFile:
                 File.WriteAllText(path, InsertBeforeEnd(text, "<image href=\"file:///etc/hostname\" width=\"1\" height=\"1\"/><use xlink:href=\"file:///etc/passwd#x\" xmlns:xlink=\"http://www.w3.org/1999/xlink\"/>"));
                 break;
@@ -145,6 +165,15 @@ public sealed partial class HostileContentTests : IDisposable
                 break;
             case Damage.NestedTooDeep:
                 Assert.Contains("deeper than 64", failure.Reason, StringComparison.Ordinal);
+                break;
+            case Damage.UseFanOut:
+                Assert.Contains("expand to more than 10000 elements", failure.Reason, StringComparison.Ordinal);
+                break;
+            case Damage.UseOfItself:
+                Assert.Contains("refers back to itself (through '#self')", failure.Reason, StringComparison.Ordinal);
+                break;
+            case Damage.UseLoop:
+                Assert.Contains("refers back to itself", failure.Reason, StringComparison.Ordinal);
                 break;
             case Damage.ExternalFile:
             case Damage.ExternalHttp:

@@ -72,13 +72,18 @@ public static class FrameworkSettings
         if (!File.Exists(path)) return;
         try
         {
-            long size = new FileInfo(path).Length;
+            long size = RegularFile.Length(path);
             if (size > MaxFileBytes)
             {
                 Log.Warning("FrameworkSettings: " + path + " is " + size + " bytes, more than the " + MaxFileBytes + " a settings file may have; no network addresses are set");
                 return;
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (RegularFile.TryReadText(path, MaxFileBytes, out string text, out string problem) != FileReadResult.Read)
+            {
+                Log.Warning("FrameworkSettings: " + path + " " + problem + "; no network addresses are set");
+                return;
+            }
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning("FrameworkSettings: " + path + " is not a JSON object; no network addresses are set");

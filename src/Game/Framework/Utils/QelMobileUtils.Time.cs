@@ -14,16 +14,41 @@ public static partial class QelMobileUtils
 
     // ---- stored doubles ----
 
-    /// <summary>Stores <paramref name="value"/> as round-trip text ("R"), so it reads back bit for bit.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> as round-trip text ("R"), so it reads back bit for bit. The
+    /// text is culture-free ("1722000000.5"): a player who changes the system's language between
+    /// runs must not find a stored time read as another number.
+    /// </summary>
     public static void SetDouble(string key, double value) =>
-        PlayerPrefs.SetString(key, value.ToString("R", CultureInfo.CurrentCulture));
+        PlayerPrefs.SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
 
     /// <summary>The double under <paramref name="key"/>; <paramref name="defaultValue"/> when absent, 0 for an empty text. Text that is not a number throws <see cref="FormatException"/>.</summary>
     public static double GetDouble(string key, double defaultValue)
     {
-        var text = PlayerPrefs.GetString(key, defaultValue.ToString("R", CultureInfo.CurrentCulture));
+        var text = PlayerPrefs.GetString(key, defaultValue.ToString("R", CultureInfo.InvariantCulture));
         if (string.IsNullOrEmpty(text)) return 0;
-        return double.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+        return ParseStoredDouble(text);
+    }
+
+    /// <summary>
+    /// Reads a stored double written culture-free, or by an older build in the culture of its
+    /// day. Round-trip text never holds a thousands separator, so a single comma ("1722000000,5",
+    /// as German or French wrote it) can only be the decimal point.
+    /// </summary>
+    internal static double ParseStoredDouble(string text)
+    {
+        const NumberStyles Style = NumberStyles.Float;
+        var invariant = CultureInfo.InvariantCulture;
+        if (double.TryParse(text, Style, invariant, out double value)) return value;
+        // some cultures write the minus as U+2212
+        string plain = text.Replace('\u2212', '-');
+        int comma = plain.IndexOf(',');
+        if (comma >= 0 && comma == plain.LastIndexOf(',') && plain.IndexOf('.') < 0)
+            plain = plain.Replace(',', '.');
+        string separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
+        if (separator != "." && separator != "," && separator.Length > 0) plain = plain.Replace(separator, ".");
+        if (double.TryParse(plain, Style, invariant, out value)) return value;
+        return double.Parse(text, Style, CultureInfo.CurrentCulture);
     }
 
     public static double GetDouble(string key) => GetDouble(key, 0);
@@ -71,9 +96,24 @@ public static partial class QelMobileUtils
 
     // ---- date-time keys ----
 
-    /// <summary>Stores the current local date and time (to the second) under <paramref name="key"/>.</summary>
+    /// <summary>
+    /// Stores the current local date and time (to the second) under <paramref name="key"/>, in the
+    /// culture-free sortable form ("2027-01-05T04:36:00") so it reads back whatever the culture.
+    /// </summary>
     public static void SetTimeWithKey(string key) =>
-        PlayerPrefs.SetString(key, FrameworkClock.Now.ToString("G", CultureInfo.CurrentCulture));
+        PlayerPrefs.SetString(key, FrameworkClock.Now.ToString(StoredTimeFormat, CultureInfo.InvariantCulture));
+
+    const string StoredTimeFormat = "yyyy-MM-ddTHH:mm:ss";
+
+    // How older builds wrote dates: the general form of the culture of the day, which is not
+    // known. The current culture's is tried first, then the culture-free one (month first, what
+    // a build without cultures wrote), then the common forms of other cultures.
+    static readonly string[] OlderTimeFormats =
+    [
+        "MM/dd/yyyy HH:mm:ss", "M/d/yyyy h:mm:ss tt", "dd.MM.yyyy HH:mm:ss", "d.M.yyyy H:mm:ss",
+        "dd/MM/yyyy HH:mm:ss", "d/M/yyyy H:mm:ss", "yyyy-MM-dd HH:mm:ss", "yyyy/MM/dd H:mm:ss",
+        "dd-MM-yyyy HH:mm:ss", "yyyy.MM.dd. H:mm:ss",
+    ];
 
     public static void SetTimeClaim(string key) => SetTimeWithKey(key);
 
@@ -144,7 +184,20 @@ public static partial class QelMobileUtils
         stored = default;
         var text = PlayerPrefs.GetString(key, "");
         if (string.IsNullOrEmpty(text)) return false;
-        stored = DateTime.Parse(text, CultureInfo.CurrentCulture);
+        stored = ParseStoredTime(text);
         return true;
+    }
+
+    /// <summary>A stored moment in the culture-free form, or in the general form an older build wrote.</summary>
+    internal static DateTime ParseStoredTime(string text)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        const DateTimeStyles Style = DateTimeStyles.AllowWhiteSpaces;
+        if (DateTime.TryParseExact(text, StoredTimeFormat, invariant, Style, out var stored)) return stored;
+        var current = CultureInfo.CurrentCulture;
+        if (DateTime.TryParseExact(text, current.DateTimeFormat.ShortDatePattern + " " + current.DateTimeFormat.LongTimePattern, current, Style, out stored))
+            return stored;
+        if (DateTime.TryParseExact(text, OlderTimeFormats, invariant, Style, out stored)) return stored;
+        return DateTime.Parse(text, current);
     }
 }

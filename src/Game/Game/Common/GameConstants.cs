@@ -67,6 +67,21 @@ public static class GameConstants
         PlayerPrefs.SetString(PLAYERPREF_CURRENT_REWARD_SKIN, string.Format(CultureInfo.InvariantCulture, "{0}_{1}", 0, pick));
     }
 
+    /// <summary>
+    /// The character skin in use. A stored number that names no skin (a hand-edited or damaged
+    /// save: 9999, -1) would leave every cat without a skeleton on every start, so it is set back
+    /// to the default skin and stored, once, with a warning.
+    /// </summary>
+    public static int SelectedMenSkin()
+    {
+        int index = PlayerPrefs.GetInt(PLAYERPREF_MEN_SKIN, 0);
+        if (index >= 0 && index < MAX_SKIN_MEN) return index;
+        Log.Warning("The stored character skin " + index.ToString(CultureInfo.InvariantCulture) +
+            " does not exist (skins go from 0 to " + (MAX_SKIN_MEN - 1).ToString(CultureInfo.InvariantCulture) + "); the default skin is used and stored.");
+        PlayerPrefs.SetInt(PLAYERPREF_MEN_SKIN, 0);
+        return 0;
+    }
+
     /// <summary>"PLAYERPREF_MEN_SKIN_BOUGHT{n}".</summary>
     public static string MenSkinBoughtKey(int index) => string.Format(CultureInfo.InvariantCulture, PLAYERPREF_MEN_SKIN_BOUGHT, index);
 

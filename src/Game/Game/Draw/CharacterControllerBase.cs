@@ -54,7 +54,7 @@ public abstract class CharacterControllerBase : Behaviour, ITriggerEnter2DHandle
     public virtual void Init()
     {
         _isStarted = false;
-        int index = PlayerPrefs.GetInt(GameConstants.PLAYERPREF_MEN_SKIN, 0);
+        int index = GameConstants.SelectedMenSkin();
         var skin = AssetManager.Instance.LoadMenSkin(index);
         if (skin != null)
         {

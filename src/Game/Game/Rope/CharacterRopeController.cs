@@ -22,6 +22,10 @@ public class CharacterRopeController : CharacterControllerBase
     /// <summary>The segment search: the segment being walked and the path length up to its start.</summary>
     PathFollower _follower;
     float _totalDistance;
+    /// <summary>The distance walked when the current path was taken up; the path is walked from there.</summary>
+    float _pathStart;
+    /// <summary>Where on the rope the character was last placed (its position less <see cref="Offset"/>).</summary>
+    Vector2 _onRope;
     Vector3 _direction;
     Vector3 _startDestinationPos;
     bool _isDestination;
@@ -45,13 +49,52 @@ public class CharacterRopeController : CharacterControllerBase
     // a rope character sets off when it is handed the rope, not when told to move
     public override void StartMove() { }
 
-    /// <summary>Takes the rope's shape as its path; a second call restarts the segment search and keeps the distance walked.</summary>
+    /// <summary>
+    /// Takes the rope's shape as its path. Handed a new shape while it walks (the end dropped
+    /// again), it carries on from where it stands to the nearest part of the new shape and on
+    /// along it, without a stop or a jump; once home it keeps its goal.
+    /// </summary>
     public void SetRope(List<Vector3> rope)
     {
+        if (_isFinished) return;
+        var span = CollectionsMarshal.AsSpan(rope);
+        if (_isStarted && rope.Count >= 2)
+        {
+            int join = NearestSegment(span, _onRope, _distanceMove - _pathStart);
+            rope.RemoveRange(0, join + 1);
+            rope.Insert(0, new Vector3(_onRope, 0));
+            _pathStart = _distanceMove;
+        }
+        else if (rope.Count > 0) _onRope = new Vector2(rope[0].X, rope[0].Y);
         _rope = rope;
         _follower.Restart();
         _isStarted = true;
-        _totalDistance += PathFollower.Length(CollectionsMarshal.AsSpan(rope));
+        _totalDistance = _pathStart + PathFollower.Length(CollectionsMarshal.AsSpan(rope));
+    }
+
+    /// <summary>The segment of <paramref name="path"/> nearest <paramref name="at"/>; between equally near ones, the one nearest <paramref name="along"/> units in.</summary>
+    static int NearestSegment(ReadOnlySpan<Vector3> path, Vector2 at, float along)
+    {
+        int best = 0;
+        float bestGap = float.PositiveInfinity, bestShift = float.PositiveInfinity, start = 0;
+        for (int i = 0; i + 1 < path.Length; i++)
+        {
+            var a = new Vector2(path[i].X, path[i].Y);
+            var b = new Vector2(path[i + 1].X, path[i + 1].Y);
+            var ab = b - a;
+            float length = ab.Length();
+            float u = length > 0.00001f ? Math.Clamp(Vector2.Dot(at - a, ab) / (length * length), 0f, 1f) : 0f;
+            float gap = Vector2.Distance(at, a + ab * u);
+            float shift = MathF.Abs(start + u * length - along);
+            if (gap < bestGap - 1e-3f || (gap < bestGap + 1e-3f && shift < bestShift))
+            {
+                best = i;
+                bestGap = gap;
+                bestShift = shift;
+            }
+            start += length;
+        }
+        return best;
     }
 
     protected override void FixedUpdate()
@@ -63,8 +106,9 @@ public class CharacterRopeController : CharacterControllerBase
     void Walk(float dt)
     {
         _distanceMove += _speed * dt;
-        if (_follower.Seek(CollectionsMarshal.AsSpan(_rope), _distanceMove, out var p))
+        if (_follower.Seek(CollectionsMarshal.AsSpan(_rope), _distanceMove - _pathStart, out var p))
         {
+            _onRope = p;
             Transform.Position = new Vector3(p.X + Offset.X, p.Y + Offset.Y, Offset.Z);
             _direction = new Vector3(_follower.Direction, 0);
             Transform.LocalScale = Facing.Scale(_direction.X);

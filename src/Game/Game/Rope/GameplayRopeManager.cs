@@ -102,10 +102,14 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         if (character is CharacterRopeController c) _listCharacter.Add(c);
     }
 
-    /// <summary>Hands every character its own copy of the rope's shape, front end first, and starts the walk.</summary>
+    /// <summary>
+    /// Hands every character its own copy of the rope's shape, front end first, and starts the
+    /// walk; again while they walk, they carry on along the new shape. Once the level is
+    /// decided the rope changes nothing.
+    /// </summary>
     public void StartRope()
     {
-        if (_rope == null || !_rope.frontEnd.IsAlive()) return;
+        if (_rope == null || !_rope.frontEnd.IsAlive() || _run.IsDecided) return;
         StartCount++;
         var ropeTransform = _rope.Transform;
         foreach (var character in _listCharacter)
