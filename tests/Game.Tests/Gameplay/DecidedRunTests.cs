@@ -28,9 +28,9 @@ public sealed class DecidedRunTests
             s.Frames(3);
             Assert.False(s.Manager.Outcome);
 
-            // letting go on the goal now still drops the rope, but the level stays lost
+            // letting go on the goal now sends nobody off, and the level stays lost
             s.Release();
-            Assert.Equal(1, s.Manager.StartCount);
+            Assert.False(s.Character(0).IsStarted);
             Assert.Equal(RunPhase.Lost, s.Manager.Run.Phase);
             Assert.False(s.Manager.Outcome);
             Assert.Equal(0, walks);
