@@ -37,6 +37,9 @@ public sealed class PreferenceLossTests
         Assert.True(store.IsFailing);
         Assert.Single(told);
         Assert.NotEqual("", told[0]);
+        // an explicit save says it did not save
+        run.RunFrame();
+        Assert.False(store.Save());
         // still failing, still changing: no second alarm for the same trouble
         for (int i = 0; i < 150; i++)
         {
