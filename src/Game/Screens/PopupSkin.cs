@@ -5,7 +5,7 @@ namespace GottaGo;
 /// <summary>
 /// The skin shop of the home screen: a scrolling grid of <see cref="SkinItem"/> tiles built
 /// once from the skin catalogue, the coin counter, free coins for a rewarded ad, and two tabs
-/// (cats, toilets). Shown and hidden by activation with its "OnShow" / "OnClose" animations.
+/// (cats, toilets), each with its own tiles. Shown and hidden by activation with its "OnShow" / "OnClose" animations.
 /// </summary>
 public sealed class PopupSkin : Behaviour
 {
@@ -57,21 +57,31 @@ public sealed class PopupSkin : Behaviour
             Log.Error("PopupSkin: the tile template or the list is not set; the shop stays empty.");
             return;
         }
-        var displays = AssetManager.Instance.MenUISkins;
+        var catalogue = AssetManager.Instance;
+        if (AddTiles(catalogue.MenUISkins, true, "Skin", _cameraSkins))
+            AddTiles(catalogue.ToiletUISkins, false, "Toilet", _toiletSkins);
+    }
+
+    /// <summary>One tile per display template, in catalogue order; false when the tile template is unusable.</summary>
+    bool AddTiles(Template[] displays, bool isMen, string prefix, List<SkinItem> tiles)
+    {
         for (int i = 0; i < displays.Length; i++)
         {
-            var tileObject = skinItemPrefab.Instantiate(_listItemTrans);
+            var tileObject = skinItemPrefab!.Instantiate(_listItemTrans);
             var tile = tileObject.GetComponent<SkinItem>();
             if (tile == null)
             {
                 Log.Error("PopupSkin: the tile template carries no SkinItem.");
                 SceneObject.Destroy(tileObject);
-                return;
+                return false;
             }
-            tileObject.Name = "Skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            tile.SetData(displays[i].Instantiate(), displays[i].Instantiate(), true, i);
-            _cameraSkins.Add(tile);
+            tileObject.Name = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tile.SetData(displays[i].Instantiate(), displays[i].Instantiate(), isMen, i);
+            // the cats' tab opens first
+            if (!isMen) tileObject.SetActive(false);
+            tiles.Add(tile);
         }
+        return true;
     }
 
     protected override void OnEnable()
@@ -110,6 +120,8 @@ public sealed class PopupSkin : Behaviour
 
     public void SwitchTab(bool isCamera)
     {
+        // each tab opens at its first row
+        if (_listItemTrans != null) _listItemTrans.AnchoredPosition = Vector2.Zero;
         ToggleActive(_toiletSkins, !isCamera);
         ToggleActive(_cameraSkins, isCamera);
         SetTab(cameraTabButton, !isCamera);

@@ -83,6 +83,34 @@ public sealed class KnobRestTests
         s.Release();
     }
 
+    [Fact]
+    public void A_knob_whose_nearest_spot_is_taken_by_a_peg_rests_beside_the_peg_not_on_it()
+    {
+        using var s = new RopeSession(1);
+        // a peg just above HINT, where the knob let go over the button would otherwise come to rest
+        var peg = new SceneObject("TestPeg");
+        peg.Transform.Position = new Vector3(-3.6f, -5.5f, 0);
+        peg.AddComponent<SphereCollider>().Radius = 0.42f;
+        s.Frames(2);
+        s.Grab();
+        s.DragTo(new Vector3(-1.6f, -7f, 0));
+        s.DragTo(new Vector3(-3.6f, -7f, 0));
+        var letGo = s.End.Transform.Position;
+        s.Release();
+        s.Seconds(1);
+
+        var rest = s.End.Transform.Position;
+        Assert.False(s.End.IsSettling);
+        Assert.True(Vector3.Distance(rest, peg.Transform.Position) > 0.42f + 0.1f, "rests on the peg at " + rest);
+        Assert.True(s.End.Reach.Contains(new Vector2(rest.X, rest.Y)), "out of reach at " + rest);
+        Assert.InRange(Vector3.Distance(rest, letGo), 0.5f, 2.5f);
+        foreach (var cover in LevelLayout.CoveredAreas(Camera.Main!))
+            Assert.True(Gap(cover.Rect, rest) >= s.End.KnobRadius, "rests " + Gap(cover.Rect, rest) + " from " + cover.Name);
+        s.Grab();
+        Assert.True(s.End.IsHeld);
+        s.Release();
+    }
+
     static float Gap(RectF rect, Vector3 p)
     {
         float dx = MathF.Max(0, MathF.Max(rect.X - p.X, p.X - rect.XMax));

@@ -30,7 +30,7 @@ public sealed class SkinShopTests
         var shop = PopupSkin.Instance!;
         Assert.True(shop.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameConstants.MAX_SKIN_MEN, shop._cameraSkins.Count);
-        Assert.Empty(shop._toiletSkins);
+        Assert.Equal(AssetManager.Instance.ToiletSkinCount, shop._toiletSkins.Count);
         Assert.Equal("in use", Badge(Item(0)));
         for (int i = 1; i < GameConstants.MAX_SKIN_MEN; i++)
         {
@@ -96,7 +96,7 @@ public sealed class SkinShopTests
     }
 
     [Fact]
-    public void The_toilet_tab_is_empty_and_switching_back_shows_the_cats_again()
+    public void The_toilet_tab_shows_only_the_toilets_and_switching_back_shows_the_cats_again()
     {
         using var s = OpenShop();
         var shop = PopupSkin.Instance!;
@@ -105,12 +105,14 @@ public sealed class SkinShopTests
 
         s.Tap(Shop + "/Panel/ToiletsTab");
         Assert.All(shop._cameraSkins, t => Assert.False(t.SceneObject.ActiveSelf));
-        Assert.True(shop.emptyTabLabel!.ActiveSelf);
+        Assert.All(shop._toiletSkins, t => Assert.True(t.SceneObject.ActiveSelf));
+        Assert.False(shop.emptyTabLabel!.ActiveSelf);
         Assert.True(shop.cameraTabButton.Interactable);
         Assert.False(shop.toiletTabButton.Interactable);
 
         s.Tap(Shop + "/Panel/CatsTab");
         Assert.All(shop._cameraSkins, t => Assert.True(t.SceneObject.ActiveSelf));
+        Assert.All(shop._toiletSkins, t => Assert.False(t.SceneObject.ActiveSelf));
         Assert.False(shop.emptyTabLabel.ActiveSelf);
     }
 

@@ -32,6 +32,12 @@ public sealed class DrawingManager : Behaviour
 
     public LineRenderer? CurrentLine => _currentLine;
 
+    /// <summary>The character the stroke in progress started on, none between strokes.</summary>
+    public CharacterController? CurrentCharacter => _currentCharacter;
+
+    /// <summary>True while the stroke in progress is blocked by an obstacle (a release now is refused).</summary>
+    public bool IsBlocked => _blockLine != null && _blockLine.SceneObject.ActiveSelf;
+
     protected override void Start()
     {
         _characterLayerMask = 1 << (LayerMask.NameToLayer("Character") & 31);
@@ -89,7 +95,8 @@ public sealed class DrawingManager : Behaviour
             if (_currentCharacter == null || _currentCharacter.IsPath()) return;
             _currentLine = SpawnLine(_currentCharacter.CharacterId == 0 ? blue : pink);
             if (_currentLine == null) return;
-            if (UIManager.Instance.IsAlive()) UIManager.Instance.HideHint();
+            // the hint stays to be copied: the hand keeps out of the way while the finger is down,
+            // and each hint stroke goes when the player's own stroke for its character is accepted
             posCount = 1;
             _currentLine.PositionCount = 1;
             _oldPosition = screen;
