@@ -98,9 +98,10 @@ public class EndPointController : Behaviour, IPointerDownHandler, IDragHandler, 
         IsHeld = false;
         LastDragRefused = false;
         var manager = GameplayRopeManager.Instance;
-        // once the level is decided a drop changes nothing
+        // once the level is decided a drop changes nothing, and a press taken away (an ad, the
+        // window losing focus) is no drop: the finger never let go on purpose
         bool decided = manager.IsAlive() && manager.Run.IsDecided;
-        var goal = decided ? null : Destination;
+        var goal = decided || eventData.Cancelled ? null : Destination;
         if (goal != null)
         {
             Transform.Position = goal.Position;
