@@ -38,6 +38,15 @@ public sealed class FirstTimeTutorialTests
             s.Tap(new Vector2(270, 560));
             Assert.False(tutorial._panel.ActiveInHierarchy);
             Assert.False(tutorial.IsShowing);
+            if (!rope)
+            {
+                // the walkthrough's stroke goes once the player's own is accepted
+                var stroke = LevelHint().GetComponentsInChildren<LineRenderer>(true).First(l => l.GetComponent<Hand>() == null);
+                Assert.True(stroke.SceneObject.ActiveSelf);
+                s.Draw(LevelValidator.HintStrokes(LevelHint())[0]);
+                Assert.True(GameplayManager.Instance!.Characters[0].IsPath());
+                Assert.False(stroke.SceneObject.ActiveSelf);
+            }
 
             // another attempt in the same run: not again
             Open(s, rope, 1);

@@ -215,4 +215,50 @@ public sealed class HintTeachingTests
         Assert.Equal(RunPhase.Walking, LevelRun.Current!.Phase);
         Assert.True(s.PlayToOutcome(), $"let go at {hint.CyclePhase:0.00} s of {cycle:0.00} (the hand: {lift:0.00}) and lost");
     }
+    [Fact]
+    public void On_a_rope_level_the_hand_drags_the_route_waits_on_the_goal_and_lets_go_in_the_window_and_the_player_gets_the_ring_too()
+    {
+        using var r = new GottaGo.Game.Tests.RopeMode.RopeSession(1);
+        var hint = r.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
+        hint._releaseCycle = 3f;
+        hint._releaseWindows = new List<Vector2> { new(1.0f, 1.6f) };
+        hint.Show(true);
+        r.Frames();
+        var hand = hint.GetComponentInChildren<Hand>();
+        Assert.NotNull(hand);
+        var goal = r.Goal().Transform.Position;
+        float lifted = float.NaN;
+        bool ring = false;
+        for (int frame = 0; frame < 60 * 12 && float.IsNaN(lifted); frame++)
+        {
+            bool waiting = hand.IsWaiting;
+            r.Frames();
+            if (waiting)
+            {
+                Assert.True(Vector2.Distance(new Vector2(hand.Transform.Position.X, hand.Transform.Position.Y), new Vector2(goal.X, goal.Y)) < 1.2f, "the hand waits on the goal");
+                ring |= ReleaseCue.Instance!.IsShowing;
+                if (!hand.IsWaiting) lifted = hint.CyclePhase;
+            }
+        }
+        Assert.True(ring);
+        Assert.InRange(lifted, 1.0f - 0.03f, 1.6f + 0.03f);
+
+        // the player holds the end over the goal: the ring closes and "now!" comes inside the window
+        var shape = hint.GetComponentInChildren<HintRope>(true)!;
+        r.Grab();
+        foreach (var p in shape.route) r.DragTo(p);
+        bool now = false, nowOutside = false, playerRing = false;
+        for (int frame = 0; frame < 60 * 4; frame++)
+        {
+            r.Frames();
+            var cue = ReleaseCue.Instance!;
+            playerRing |= cue.IsShowing && !cue.IsSayingNow;
+            if (!cue.IsSayingNow) continue;
+            now = true;
+            nowOutside |= hint.CyclePhase < 1.0f - 0.03f || hint.CyclePhase > 1.6f + 0.03f;
+        }
+        r.Release();
+        Assert.True(playerRing && now, "ring and \"now!\" while the end was held over the goal");
+        Assert.False(nowOutside);
+    }
 }

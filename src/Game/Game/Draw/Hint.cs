@@ -49,6 +49,7 @@ public sealed class Hint : Behaviour
     // rope mode: where the finger takes the rope's end, from its rest to the goal
     Vector3[] _ropeRoute = [];
     bool _read;
+    bool _ownersResolved;
 
     protected override void Start()
     {
@@ -92,8 +93,22 @@ public sealed class Hint : Behaviour
         if (IsShown) HideReplacedStrokes();
     }
 
+    /// <summary>
+    /// Pairs each stroke with its character. A hint shown in the level's first frame (the
+    /// first-time walkthrough) may come before the characters have registered: it tries again.
+    /// </summary>
+    void ResolveOwners()
+    {
+        if (_ownersResolved || _strokes.Count == 0) return;
+        var manager = GameplayManager.Instance;
+        if (!manager.IsAlive() || manager.Characters.Count == 0) return;
+        for (int i = 0; i < _strokes.Count; i++) _owners[i] = NearestCharacter(manager.Characters, _strokes[i].GetPosition(0));
+        _ownersResolved = true;
+    }
+
     void HideReplacedStrokes()
     {
+        if (!_ownersResolved) ResolveOwners();
         for (int i = 0; i < _strokes.Count; i++)
         {
             var owner = _owners[i];
@@ -107,13 +122,13 @@ public sealed class Hint : Behaviour
     {
         if (_read) return;
         _read = true;
-        var characters = GameplayManager.Instance.IsAlive() ? GameplayManager.Instance.Characters : null;
         foreach (var line in GetComponentsInChildren<LineRenderer>(true))
         {
             if (line.GetComponent<Hand>() != null || line.GetComponent<RopeLine>() != null || line.PositionCount < 2) continue;
             _strokes.Add(line);
-            _owners.Add(characters == null ? null : NearestCharacter(characters, line.GetPosition(0)));
+            _owners.Add(null);
         }
+        ResolveOwners();
 
         var shape = GetComponentInChildren<HintRope>(true);
         if (shape == null) return;

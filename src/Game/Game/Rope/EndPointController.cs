@@ -108,7 +108,8 @@ public class EndPointController : Behaviour, IPointerDownHandler, IDragHandler, 
             if (manager.IsAlive()) manager.StartRope();
             return;
         }
-        Settle();
+        // reach is measured on the gameplay screen; elsewhere (the editor) the end lies where it is put
+        if (manager.IsAlive()) Settle();
     }
 
     protected override void Update()
