@@ -3,7 +3,7 @@ using GottaGo.TestScenes;
 
 namespace GottaGo.Game.Tests.TestScenes;
 
-/// <summary>The test scenes no tour plays, and the list that --scene and --help read.</summary>
+/// <summary>The test scenes no tour plays (the rope drawing among them: a rope round two pegs, its rim and strands), and the list that --scene and --help read.</summary>
 public sealed class TestSceneTests
 {
     [Fact]
