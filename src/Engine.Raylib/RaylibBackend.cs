@@ -60,6 +60,8 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         _options = options;
         WindowOpener.Open(windowSystem, _options);
+        // a window destroyed from outside must reach the game as a close, not end it in Xlib
+        XErrorTrap.Install();
 
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not quit
         RedirectRaylibCaptures();
@@ -80,6 +82,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public float PixelScale => _fit.PixelScale;
     public double Now => Raylib.GetTime();
     public IAudioOutput Audio { get; }
+
+    /// <summary>Why the display ended the run (an X error other than the window going), or null.</summary>
+    public string? DisplayFailure => XErrorTrap.Failure;
 
     /// <summary>The view's place in the window as of the last frame.</summary>
     public ViewFit Fit => _fit;
@@ -166,7 +171,7 @@ public sealed class RaylibBackend : IPlatformBackend
         bool focused = Raylib.IsWindowFocused();
         input.Focused = focused;
         input.Minimized = Raylib.IsWindowMinimized();
-        input.CloseRequested = _closeSeen || Raylib.WindowShouldClose();
+        input.CloseRequested = _closeSeen || Raylib.WindowShouldClose() || XErrorTrap.WindowGone || XErrorTrap.Failure != null;
         _closeSeen = false;
 
         input.KeysDown0 = 0;
@@ -461,9 +466,13 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        // the sound device closes on its own thread while the window goes, and is waited for
+        // only a moment: a sound server that hangs must not keep the window up or the game running
+        var audio = Audio as RaylibAudio;
+        audio?.BeginClose();
         _textures.Dispose();
-        (Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
+        audio?.Dispose();
         DiscardRaylibCaptures(removeFolder: true);
     }
 }
