@@ -32,6 +32,9 @@ public sealed class RaylibBackend : IPlatformBackend
     readonly bool[] _keyTraces = new bool[RaylibKeys.All.Length];
     QuickPress _quickClick;
     bool _clickSeen;
+    // presses counted by the system, for the taps raylib's polled button state never shows
+    readonly X11ButtonPresses? _systemPresses;
+    MissedPresses _missedPresses;
     // raylib hands a close request over once per poll and forgets it at the next one, and a frame
     // polls many times while it waits: the first request seen is kept until the frame reads it
     bool _closeSeen;
@@ -70,6 +73,7 @@ public sealed class RaylibBackend : IPlatformBackend
         SizeForDisplay();
         _fit = MeasureFit();
         _lastTime = Raylib.GetTime();
+        _systemPresses = X11ButtonPresses.TryOpen();
 
         Audio = RaylibAudio.Open(_options.Audio);
     }
@@ -211,12 +215,17 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>
     /// Reads what one poll left behind before the next poll clears it: the keys raylib queued
     /// as pressed (each press is queued, however short), whether the mouse button was down
-    /// (and where), and the wheel's turn.
+    /// (and where) or pressed and released within the poll, and the wheel's turn.
     /// </summary>
     void SampleInput()
     {
         if (Raylib.WindowShouldClose()) _closeSeen = true;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) && !_clickSeen)
+        bool buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int counted = _systemPresses?.Drain() ?? 0;
+        // the count is system-wide: only presses made on this window are ours
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) counted = 0;
+        bool missed = _systemPresses != null && _missedPresses.Update(buttonDown, counted);
+        if ((buttonDown || missed) && !_clickSeen)
         {
             _clickSeen = true;
             _clickSeenAt = Raylib.GetMousePosition();
@@ -471,6 +480,7 @@ public sealed class RaylibBackend : IPlatformBackend
         var audio = Audio as RaylibAudio;
         audio?.BeginClose();
         _textures.Dispose();
+        _systemPresses?.Dispose();
         Raylib.CloseWindow();
         audio?.Dispose();
         DiscardRaylibCaptures(removeFolder: true);
