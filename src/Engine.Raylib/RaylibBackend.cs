@@ -46,6 +46,8 @@ public sealed class RaylibBackend : IPlatformBackend
     string? _pendingCapture;
     DrawList? _lastList;
     uint _boundTexture;
+    readonly GpuVertexStream _stream = new();
+    uint[] _runTextures = new uint[256];
     string? _raylibCaptureFolder;
     bool _disposed;
 
@@ -86,6 +88,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>Texture changes (each one a batch flush) in the frame drawn last.</summary>
     public int TextureSwitches { get; private set; }
+
+    /// <summary>Draw calls in the frame drawn last.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -331,9 +336,15 @@ public sealed class RaylibBackend : IPlatformBackend
         var fit = _fit;
         Flush();
         TextureSwitches = 0;
-        Raylib.ClearBackground(BarColor);
+        DrawCalls = 0;
         // mirrored sprites and strokes arrive wound either way; draw both faces
         Rlgl.DisableBackfaceCulling();
+
+        // one clear: the bars' colour only where there are bars, the view's own only when nothing
+        // opaque is going to paint all of it anyway
+        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+        bool bars = fit.X > 0 || fit.Y > 0 || fit.Width < fw || fit.Height < fh;
+        if (bars) Raylib.ClearBackground(BarColor);
 
         // the view gets the list's clear colour, and nothing drawn leaks onto the bars
         var view = fit.ViewScissor;
@@ -341,10 +352,85 @@ public sealed class RaylibBackend : IPlatformBackend
         _clips.Push(view);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(view.X, view.Y, view.Width, view.Height);
-        var clear = list.ClearColor.ToColor32();
-        Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
-        Rlgl.ClearScreenBuffers();
+        if (!list.StartsOpaque)
+        {
+            var clear = list.ClearColor.ToColor32();
+            Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
 
+        if (_stream.Available && StageFrame(list, fit, fw, fh)) DrawStaged(list, fit);
+        else DrawImmediate(list, fit);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Resolves every run's texture and writes the whole frame's vertices, in clip space, to the stream.</summary>
+    bool StageFrame(DrawList list, in ViewFit fit, int fw, int fh)
+    {
+        if (fw <= 0 || fh <= 0) return false;
+        var commands = list.Commands;
+        if (_runTextures.Length < commands.Length) _runTextures = new uint[Math.Max(commands.Length, 2 * _runTextures.Length)];
+        var vertices = list.Vertices;
+        var staged = _stream.Stage(vertices.Length);
+        float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
+        // view pixels (y up) → framebuffer pixels (y down) → clip space, folded into one scale and offset
+        float ax = 2f * sx / fw, bx = 2f * fit.X / fw - 1f;
+        float ay = 2f * sy / fh, by = 1f - 2f * (fit.Y + fit.Height) / (float)fh;
+        for (int c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            if (cmd.Kind != DrawCommandKind.Triangles || cmd.VertexCount < 3) continue;
+            _runTextures[c] = _textures.Resolve(cmd.Texture ?? Texture2D.WhitePixel, _frame, out var map);
+            int end = cmd.FirstVertex + cmd.VertexCount;
+            for (int i = cmd.FirstVertex; i < end; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                ref var g = ref staged[i];
+                g.X = bx + v.Position.X * ax;
+                g.Y = by + v.Position.Y * ay;
+                g.Z = 0f;
+                g.U = map.OffsetU + v.Uv.X * map.ScaleU;
+                g.V = map.OffsetV + v.Uv.Y * map.ScaleV;
+                g.R = v.Color.R; g.G = v.Color.G; g.B = v.Color.B; g.A = v.Color.A;
+            }
+        }
+        return _stream.Upload(vertices.Length);
+    }
+
+    /// <summary>One draw call per run of one texture, straight from the uploaded buffer.</summary>
+    void DrawStaged(DrawList list, in ViewFit fit)
+    {
+        _stream.Begin();
+        uint bound = uint.MaxValue;
+        var commands = list.Commands;
+        for (int c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            switch (cmd.Kind)
+            {
+                case DrawCommandKind.Triangles:
+                    if (cmd.VertexCount < 3) break;
+                    uint tex = _runTextures[c];
+                    if (tex != bound) { bound = tex; TextureSwitches++; }
+                    GpuVertexStream.Draw(cmd.FirstVertex, cmd.VertexCount - cmd.VertexCount % 3, tex);
+                    DrawCalls++;
+                    break;
+                case DrawCommandKind.PushClip:
+                    _clips.Push(_clips.Peek().Intersect(fit.ToScissor(cmd.Clip)));
+                    ApplyClip();
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clips.Count > 1) _clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        GpuVertexStream.End();
+    }
+
+    /// <summary>The frame through rlgl's own batch, vertex by vertex: for a context without vertex arrays.</summary>
+    void DrawImmediate(DrawList list, in ViewFit fit)
+    {
         var vertices = list.Vertices;
         foreach (ref readonly var cmd in list.Commands)
         {
@@ -367,7 +453,6 @@ public sealed class RaylibBackend : IPlatformBackend
             }
         }
         Flush();
-        Rlgl.DisableScissorTest();
     }
 
     void ApplyClip()
@@ -389,6 +474,7 @@ public sealed class RaylibBackend : IPlatformBackend
             Rlgl.DrawRenderBatchActive();
             _boundTexture = glId;
             TextureSwitches++;
+            DrawCalls++;
         }
         float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
         float ox = fit.X, oy = fit.Y + fit.Height;
@@ -461,6 +547,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        _stream.Dispose();
         _textures.Dispose();
         (Audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
