@@ -32,6 +32,7 @@ public sealed class PopupSkin : Behaviour
     static PopupSkin? _instance;
     DataManager.OnCoinChange? _onCoinChange;
     bool _built;
+    bool _paying;
 
     static PopupSkin() => World.Started += static _ => _instance = null;
 
@@ -152,7 +153,15 @@ public sealed class PopupSkin : Behaviour
     void PayCoins()
     {
         if (!DataManager.IsInstanceValid()) return;
-        if (blockScreen.IsAlive()) blockScreen.SetActive(true);
+        _paying = true;
+        if (blockScreen.IsAlive())
+        {
+            // a press while the coins fly pays them at once and goes on to what it was meant for
+            // (the first BUY after the ad), instead of being swallowed until the count ends
+            var blocker = blockScreen!.GetComponent<TouchBlocker>();
+            if (blocker != null) blocker.Pressed ??= HurryPayout;
+            blockScreen.SetActive(true);
+        }
         var from = getCoinButton.IsAlive() ? getCoinButton.Transform : Transform;
         var to = coinIconPos.IsAlive() ? coinIconPos.Transform : Transform;
         DataManager.Instance.SpawnCoin(from, to, 1, false, CountCoins, 70);
@@ -160,6 +169,7 @@ public sealed class PopupSkin : Behaviour
 
     void CountCoins()
     {
+        if (!_paying) return; // paid already, by a press while the coins flew
         if (coinText == null || !DataManager.IsInstanceValid())
         {
             AddCoins();
@@ -170,8 +180,21 @@ public sealed class PopupSkin : Behaviour
 
     void AddCoins()
     {
+        if (!_paying)
+        {
+            // the count ran on after the coins were paid: show the balance as it is now
+            OnCoinChange();
+            return;
+        }
+        _paying = false;
         if (DataManager.IsInstanceValid()) DataManager.Instance.coin += coinPerAd;
         if (blockScreen.IsAlive()) blockScreen.SetActive(false);
+    }
+
+    /// <summary>Pays the free coins now (the blocker was pressed) and lets the press through.</summary>
+    void HurryPayout()
+    {
+        if (_paying) AddCoins();
     }
 
     public void OnClose()

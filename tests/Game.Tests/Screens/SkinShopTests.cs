@@ -144,6 +144,29 @@ public sealed class SkinShopTests
         Assert.Equal("230", HomeUI.Instance!.coinText!.Value);
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.5f)]
+    [InlineData(1.2f)]
+    public void The_first_tap_on_a_cat_after_the_free_coins_ad_buys_it_while_the_coins_still_fly(float after)
+    {
+        using var s = OpenShop(300, ads: true);
+        s.Seconds(1f);
+        s.Tap(Shop + "/Panel/FreeCoins", settle: 0.1f);
+        s.CloseAd();
+        s.Seconds(after);
+
+        s.Tap(Tile(2), settle: 0.1f);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("PLAYERPREF_MEN_SKIN_BOUGHT2", 0));
+        Assert.Equal("use", Badge(Item(2)));
+        Assert.Null(SceneObject.Find(Shop + "/PoorFX"));
+        Assert.False(PopupSkin.Instance!.blockScreen!.ActiveSelf);
+        s.Seconds(3f); // the coins land and the count ends: paid once, and the counter shows what is left
+        Assert.Equal(0f, s.Coins);
+        Assert.Equal("0", PopupSkin.Instance.coinText!.Value);
+    }
+
     [Fact]
     public void The_list_scrolls_with_the_mouse_wheel_and_by_dragging_and_opens_at_the_top()
     {
