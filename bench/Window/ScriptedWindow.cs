@@ -63,6 +63,12 @@ public sealed class ScriptedWindow : IPlatformBackend
 
     public long UploadedTextureBytes => _window.UploadedTextureBytes;
 
+    /// <summary>Draw calls in the frame presented last.</summary>
+    public int DrawCalls => _window.DrawCalls;
+
+    /// <summary>Overdraw of the frame presented last, in screens (an opaque cover has already dropped what it hid).</summary>
+    public float PaintedScreens { get; private set; }
+
     public void Present(DrawList list)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,6 +76,7 @@ public sealed class ScriptedWindow : IPlatformBackend
         _window.Present(list);
         PresentMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Vertices += list.VertexCount;
+        PaintedScreens = list.PaintedScreens(_window.ViewWidth, _window.ViewHeight);
         PresentBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

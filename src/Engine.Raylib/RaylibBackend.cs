@@ -411,11 +411,15 @@ public sealed class RaylibBackend : IPlatformBackend
         return _stream.Upload(vertices.Length);
     }
 
-    /// <summary>One draw call per run of one texture, straight from the uploaded buffer.</summary>
+    /// <summary>
+    /// One draw call per run of one GL texture, straight from the uploaded buffer: neighbouring
+    /// commands whose textures share an atlas page are one draw.
+    /// </summary>
     void DrawStaged(DrawList list, in ViewFit fit)
     {
         _stream.Begin();
         uint bound = uint.MaxValue;
+        int runFirst = 0, runCount = 0;
         var commands = list.Commands;
         for (int c = 0; c < commands.Length; c++)
         {
@@ -425,21 +429,40 @@ public sealed class RaylibBackend : IPlatformBackend
                 case DrawCommandKind.Triangles:
                     if (cmd.VertexCount < 3) break;
                     uint tex = _runTextures[c];
+                    int count = cmd.VertexCount - cmd.VertexCount % 3;
+                    if (tex == bound && runCount > 0 && runFirst + runCount == cmd.FirstVertex)
+                    {
+                        runCount += count;
+                        break;
+                    }
+                    DrawRun(runFirst, runCount, bound);
                     if (tex != bound) { bound = tex; TextureSwitches++; }
-                    GpuVertexStream.Draw(cmd.FirstVertex, cmd.VertexCount - cmd.VertexCount % 3, tex);
-                    DrawCalls++;
+                    runFirst = cmd.FirstVertex;
+                    runCount = count;
                     break;
                 case DrawCommandKind.PushClip:
+                    DrawRun(runFirst, runCount, bound);
+                    runCount = 0;
                     _clips.Push(_clips.Peek().Intersect(fit.ToScissor(cmd.Clip)));
                     ApplyClip();
                     break;
                 case DrawCommandKind.PopClip:
+                    DrawRun(runFirst, runCount, bound);
+                    runCount = 0;
                     if (_clips.Count > 1) _clips.Pop();
                     ApplyClip();
                     break;
             }
         }
+        DrawRun(runFirst, runCount, bound);
         GpuVertexStream.End();
+    }
+
+    void DrawRun(int first, int count, uint texture)
+    {
+        if (count <= 0) return;
+        GpuVertexStream.Draw(first, count, texture);
+        DrawCalls++;
     }
 
     /// <summary>The frame through rlgl's own batch, vertex by vertex: for a context without vertex arrays.</summary>
