@@ -51,6 +51,9 @@ public sealed class RaylibBackend : IPlatformBackend
     uint _boundTexture;
     readonly GpuVertexStream _stream = new();
     uint[] _runTextures = new uint[256];
+    UvMap[] _runMaps = new UvMap[256];
+    int[] _stagedFirst = new int[256];
+    readonly BatchPlan _plan = new();
     string? _raylibCaptureFolder;
     bool _disposed;
 
@@ -378,28 +381,47 @@ public sealed class RaylibBackend : IPlatformBackend
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Resolves every run's texture and writes the whole frame's vertices, in clip space, to the stream.</summary>
+    /// <summary>
+    /// Resolves every run's texture, orders the runs so that one page's go together where nothing
+    /// between them overlaps, and writes the frame's vertices in that order, in clip space, to the stream.
+    /// </summary>
     bool StageFrame(DrawList list, in ViewFit fit, int fw, int fh)
     {
         if (fw <= 0 || fh <= 0) return false;
         var commands = list.Commands;
-        if (_runTextures.Length < commands.Length) _runTextures = new uint[Math.Max(commands.Length, 2 * _runTextures.Length)];
+        if (_runTextures.Length < commands.Length)
+        {
+            int size = Math.Max(commands.Length, 2 * _runTextures.Length);
+            _runTextures = new uint[size];
+            _runMaps = new UvMap[size];
+            _stagedFirst = new int[size];
+        }
+        for (int c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            if (cmd.Kind != DrawCommandKind.Triangles || cmd.VertexCount < 3) continue;
+            _runTextures[c] = _textures.Resolve(cmd.Texture ?? Texture2D.WhitePixel, _frame, out _runMaps[c]);
+        }
+        _plan.Build(list, _runTextures.AsSpan(0, commands.Length));
+
         var vertices = list.Vertices;
         var staged = _stream.Stage(vertices.Length);
         float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
         // view pixels (y up) → framebuffer pixels (y down) → clip space, folded into one scale and offset
         float ax = 2f * sx / fw, bx = 2f * fit.X / fw - 1f;
         float ay = 2f * sy / fh, by = 1f - 2f * (fit.Y + fit.Height) / (float)fh;
-        for (int c = 0; c < commands.Length; c++)
+        int at = 0;
+        foreach (int c in _plan.Order)
         {
             ref readonly var cmd = ref commands[c];
-            if (cmd.Kind != DrawCommandKind.Triangles || cmd.VertexCount < 3) continue;
-            _runTextures[c] = _textures.Resolve(cmd.Texture ?? Texture2D.WhitePixel, _frame, out var map);
-            int end = cmd.FirstVertex + cmd.VertexCount;
+            if (cmd.Kind != DrawCommandKind.Triangles) continue;
+            var map = _runMaps[c];
+            _stagedFirst[c] = at;
+            int end = cmd.FirstVertex + cmd.VertexCount - cmd.VertexCount % 3;
             for (int i = cmd.FirstVertex; i < end; i++)
             {
                 ref readonly var v = ref vertices[i];
-                ref var g = ref staged[i];
+                ref var g = ref staged[at++];
                 g.X = bx + v.Position.X * ax;
                 g.Y = by + v.Position.Y * ay;
                 g.Z = 0f;
@@ -408,12 +430,12 @@ public sealed class RaylibBackend : IPlatformBackend
                 g.R = v.Color.R; g.G = v.Color.G; g.B = v.Color.B; g.A = v.Color.A;
             }
         }
-        return _stream.Upload(vertices.Length);
+        return _stream.Upload(at);
     }
 
     /// <summary>
-    /// One draw call per run of one GL texture, straight from the uploaded buffer: neighbouring
-    /// commands whose textures share an atlas page are one draw.
+    /// One draw call per run of one GL texture, straight from the uploaded buffer, in the planned
+    /// order: neighbouring commands whose textures share an atlas page are one draw.
     /// </summary>
     void DrawStaged(DrawList list, in ViewFit fit)
     {
@@ -421,23 +443,22 @@ public sealed class RaylibBackend : IPlatformBackend
         uint bound = uint.MaxValue;
         int runFirst = 0, runCount = 0;
         var commands = list.Commands;
-        for (int c = 0; c < commands.Length; c++)
+        foreach (int c in _plan.Order)
         {
             ref readonly var cmd = ref commands[c];
             switch (cmd.Kind)
             {
                 case DrawCommandKind.Triangles:
-                    if (cmd.VertexCount < 3) break;
                     uint tex = _runTextures[c];
-                    int count = cmd.VertexCount - cmd.VertexCount % 3;
-                    if (tex == bound && runCount > 0 && runFirst + runCount == cmd.FirstVertex)
+                    int first = _stagedFirst[c], count = cmd.VertexCount - cmd.VertexCount % 3;
+                    if (tex == bound && runCount > 0 && runFirst + runCount == first)
                     {
                         runCount += count;
                         break;
                     }
                     DrawRun(runFirst, runCount, bound);
                     if (tex != bound) { bound = tex; TextureSwitches++; }
-                    runFirst = cmd.FirstVertex;
+                    runFirst = first;
                     runCount = count;
                     break;
                 case DrawCommandKind.PushClip:
