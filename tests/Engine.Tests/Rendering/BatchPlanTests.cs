@@ -10,7 +10,7 @@ public sealed class BatchPlanTests
     [Theory]
     [InlineData("1@0 2@20 1@40", "0 2 1", 2)]          // the third joins the first: nothing between overlaps it
     [InlineData("1@0 2@20 1@25", "0 1 2", 3)]          // it overlaps the second, so it stays on top of it
-    [InlineData("1@0 2@20 3@50 1@40", "0 3 1 2", 3)]   // it moves back past every run that does not overlap it
+    [InlineData("1@0 2@20 3@60 1@40", "0 3 1 2", 3)]   // it moves back past every run that does not overlap it
     [InlineData("1@0 clip 1@40 pop", "0 1 2 3", 1)]    // a clip change is a wall
     [InlineData("1@0 2@0 1@0", "0 1 2", 3)]            // stacked on one spot: painter's order as given
     public void Runs_of_one_page_join_where_order_allows(string steps, string expected, int switches)
