@@ -17,7 +17,7 @@ public sealed class ScriptedWindow : IPlatformBackend
 
     public ScriptedWindow(bool audio, bool multisample)
     {
-        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio, Multisample = multisample });
+        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio, Multisample = multisample, VSync = false });
         Capped = false;
     }
 
@@ -28,8 +28,8 @@ public sealed class ScriptedWindow : IPlatformBackend
         set
         {
             _capped = value;
-            // the window keeps its own pace (it polls input while it waits); a rate this high never waits
-            _window.SetTargetFrameRate(value ? 60 : 1_000_000);
+            // the player's setting, as --fps gives it: 60, or uncapped (the window never waits)
+            _window.SetPlayerFrameRate(value ? 60 : 0);
         }
     }
 

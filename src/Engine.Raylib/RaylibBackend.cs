@@ -290,6 +290,22 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void SetTargetFrameRate(int fps) => _targetFps = fps > 0 ? fps : 60;
 
+    /// <summary>Frame rate the player asked for, over the game's own request; 0 runs uncapped, null follows the game.</summary>
+    int? _playerFps;
+
+    /// <summary>
+    /// The player's frame-rate setting: a cap in frames a second, or 0 for uncapped (which also lets
+    /// the swap go without waiting for the display), or null to follow the game's request.
+    /// </summary>
+    public void SetPlayerFrameRate(int? fps)
+    {
+        if (fps < 0) throw new ArgumentOutOfRangeException(nameof(fps), "a frame rate is 0 (uncapped) or more");
+        _playerFps = fps;
+        if (!_options.VSync) return;
+        if (fps == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>
     /// Waits out the rest of the frame in naps of about a millisecond, polling input after each:
     /// raylib only knows whether a button is down at the moment of a poll, so a click pressed
@@ -299,8 +315,14 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     void WaitForNextFrame()
     {
-        double period = 1.0 / _targetFps;
+        int fps = _playerFps ?? _targetFps;
         double now = Raylib.GetTime();
+        if (fps == 0)
+        {
+            _frameDue = now;
+            return;
+        }
+        double period = 1.0 / fps;
         double due = _frameDue + period;
         // after a long frame, count afresh instead of rushing to catch up
         if (due < now - period) due = now;
