@@ -54,6 +54,7 @@ public static class GameRun
         if (TestScenes.TestSceneList.Find(options.Scene) is { Ads: false }) AdNetworkSettings.Enabled = false;
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
+        FrameRateSetting.Apply(host.Backend, options.FrameRate);
         if (options.Editor)
         {
             EditorLaunch.RegisterScenes();
