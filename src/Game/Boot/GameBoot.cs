@@ -41,6 +41,8 @@ public static class GameBoot
         if (options.Help)
         {
             stdout.WriteLine(LaunchOptions.Usage);
+            stdout.WriteLine();
+            stdout.Write(TestScenes.TestSceneList.Usage());
             return ExitOk;
         }
 
@@ -170,6 +172,7 @@ public static class GameBoot
             if (saved != null) Log.Info("A replay of the run up to the error was saved: " + saved);
         };
         AppDomain.CurrentDomain.UnhandledException += onCrash;
+        int failedChecks = 0;
         try
         {
             using var host = new GameHost(backend, dataDir);
@@ -179,6 +182,13 @@ public static class GameBoot
             StartupTrace.Mark("first scene built");
             int frames = options.Frames ?? -1;
             if (options.PlayHint) frames -= HintFinger.Play(host, (HeadlessBackend)backend, frames);
+            if (TestScenes.TestSceneList.Find(options.Scene) is { } test)
+            {
+                // in a window the last picture stays up to look at (F5 plays it again); headless there is nothing more to see
+                if (options.Headless) failedChecks = TestScenes.TestSceneRun.Play(host, test, frames, stdout).Failed;
+                else failedChecks = TestScenes.TestSceneRun.Watch(host, test, frames, stdout);
+                frames = 0;
+            }
             if (frames != 0) host.Run(frames);
             recorder.Finish(ReplayEnding.Finished);
             if (options.PlayHint) Log.Info("The hint's run: " + HintFinger.Outcome());
@@ -217,6 +227,11 @@ public static class GameBoot
         if (backend is RaylibBackend { DisplayFailure: string displayFailure })
         {
             stderr.WriteLine("GottaGo: " + displayFailure + ".");
+            return ExitFailure;
+        }
+        if (failedChecks > 0)
+        {
+            stderr.WriteLine("GottaGo: " + failedChecks + " check(s) of the test scene " + options.Scene + " failed.");
             return ExitFailure;
         }
         var failures = SceneManager.BuildFailures;
