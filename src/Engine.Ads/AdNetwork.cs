@@ -95,6 +95,13 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
 
     public IReadOnlyList<HouseAd> HouseAds => _houseAds;
 
+    /// <summary>
+    /// Whether a house ad suits the moment (the game leaves out the one for the mode being
+    /// played). Asked when an ad loads, when a full-screen ad shows and while a banner is on
+    /// screen; an ad that no longer suits gives way to the next one that does. None: all suit.
+    /// </summary>
+    public Func<HouseAd, bool>? HouseAdFits { get; set; }
+
     /// <summary>The game's own ads, shown in turn by later loads.</summary>
     public void SetHouseAds(IEnumerable<HouseAd> ads)
     {
@@ -181,6 +188,8 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
             return;
         }
         ad.Shown = true;
+        // loaded for one screen, shown on another: it must still not advertise what the player is doing
+        ad.Creative = Suited(ad.Creative);
         _showing = ad;
         _shownAt = Now;
         _onReward = onReward;
@@ -300,13 +309,34 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
         return _random.NextDouble() < rate;
     }
 
+    /// <summary>The next house ad in turn that suits the moment (the next in turn when none does).</summary>
     HouseAd NextCreative()
     {
         if (_houseAds.Count == 0) return AdOverlayRenderer.FallbackCreative;
-        var ad = _houseAds[_nextCreative % _houseAds.Count];
-        _nextCreative++;
-        return ad;
+        for (int tried = 0; tried < _houseAds.Count; tried++)
+        {
+            var ad = _houseAds[_nextCreative % _houseAds.Count];
+            _nextCreative++;
+            if (Fits(ad)) return ad;
+        }
+        return _houseAds[_nextCreative++ % _houseAds.Count];
     }
+
+    bool Fits(HouseAd ad)
+    {
+        var fits = HouseAdFits;
+        if (fits == null) return true;
+        try { return fits(ad); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "House ad filter failed");
+            return true;
+        }
+    }
+
+    /// <summary>A creative that suits now: the one given, or the next that does.</summary>
+    HouseAd Suited(HouseAd? creative) =>
+        creative == null || ReferenceEquals(creative, AdOverlayRenderer.FallbackCreative) || Fits(creative) ? creative ?? NextCreative() : NextCreative();
 
     void Enqueue(Action action) => _events.Add(new QueuedEvent { Frame = Time.FrameCount, Action = action });
 
@@ -358,6 +388,8 @@ public sealed class AdNetwork : IUpdateSystem, IRenderSystem, IPointerRaycaster
         for (int i = 0; i < _banners.Count; i++)
         {
             var b = _banners[i];
+            // the banner stays up across screens: one about the mode now played gives way
+            if (b.IsOnScreen && b.Creative != null && !Fits(b.Creative)) b.Creative = Suited(b.Creative);
             if (!b.IsOnScreen || b.ImpressionPaid) continue;
             b.ImpressionPaid = true;
             Pay(b);

@@ -13,6 +13,10 @@ using GottaGo.Engine.Diagnostics;
 /// milliseconds, not by the game's frame, so a long frame (a scene's first one, which builds
 /// and rasterises its art) never starves the music. Every raylib audio call of this class runs
 /// under one lock, so the feeder and the game's thread never touch a stream at the same time.
+/// The device itself is opened and closed by a <see cref="SoundDeviceKeeper"/> on its own
+/// thread: a sound server that freezes or dies costs the game its sound, never a frame or its
+/// quit. While the device is away, looping voices are kept (volume, pitch, pause, place in the
+/// clip) and play on where they were when it comes back; one-shots started then are not heard.
 /// Open it with <see cref="Open"/>, which answers the silent output when audio is switched off
 /// or there is no device.
 /// </summary>
@@ -26,18 +30,24 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         public int Id;
         public AudioClip Clip = null!;
         public bool Streamed;
+        /// <summary>Its alias or stream exists on the device now.</summary>
+        public bool OnDevice;
         public Sound Alias;
         public AudioStream Stream;
         public float[]? Chunk;
         public int Cursor;
         public bool Paused;
+        public float Volume;
+        public float Pitch;
     }
 
     readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     readonly List<Voice> _voices = new();
     readonly Stack<Voice> _spare = new();
     int _nextId = 1;
+    // the device is ours to call: set on the game's thread, read by the feeder, both under _gate
     bool _open;
+    bool _disposed;
     readonly object _gate = new();
     readonly Thread _feeder;
     volatile bool _feeding = true;
@@ -53,15 +63,16 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     readonly MixLimiter _limiter = new(MixRate, MixChannels);
     // held here so the collector keeps it while the device calls it
     readonly AudioCallback<float> _limitMix;
+    readonly RaylibSoundDevice _device;
+    readonly SoundDeviceKeeper _keeper;
 
-    RaylibAudio()
+    RaylibAudio(SoundDeviceTiming timing)
     {
-        _open = true;
         _limitMix = LimitMix;
         // effects that start together would otherwise add up past full scale and clip
-        Raylib.AttachAudioMixedProcessor(_limitMix);
+        _device = new RaylibSoundDevice(_limitMix, StreamChunk);
+        _keeper = new SoundDeviceKeeper(_device, timing);
         _feeder = new Thread(Feed) { IsBackground = true, Name = "GottaGo music feeder" };
-        _feeder.Start();
     }
 
     void Feed()
@@ -70,11 +81,14 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         {
             lock (_gate)
             {
-                if (!_open) return;
-                for (int i = 0; i < _voices.Count; i++)
+                if (_open)
                 {
-                    var v = _voices[i];
-                    if (v.Streamed) Refill(v);
+                    FeedPulse();
+                    for (int i = 0; i < _voices.Count; i++)
+                    {
+                        var v = _voices[i];
+                        if (v.Streamed && v.OnDevice) Refill(v);
+                    }
                 }
             }
             Thread.Sleep(FeedIntervalMs);
@@ -92,58 +106,104 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             Log.Info("Sound is switched off (--no-audio).");
             return SilentAudioOutput.Instance;
         }
-        try
+        var timing = SoundDeviceTiming.Default;
+        var audio = new RaylibAudio(timing);
+        switch (audio._keeper.Start(timing.StartWait))
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
+            case SoundDeviceKeeper.State.Gone:
                 Log.Warning("No sound device could be opened; the game plays without sound.");
+                audio.Dispose();
                 return SilentAudioOutput.Instance;
-            }
-            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-            return new RaylibAudio();
+            case SoundDeviceKeeper.State.Starting:
+                Log.Warning("The sound device is slow to open; the game starts without sound and plays it once the device answers.");
+                break;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning("The sound library could not be loaded (" + e.Message + "); the game plays without sound.");
-            return SilentAudioOutput.Instance;
-        }
+        audio._feeder.Start();
+        lock (audio._gate) audio.TakeDevice();
+        return audio;
     }
 
-    public bool IsAvailable => _open;
+    public bool IsAvailable => !_disposed && _keeper.Current != SoundDeviceKeeper.State.Gone;
 
     /// <summary>Runs on the device's thread with the finished mix, just before it goes out.</summary>
     void LimitMix(Span<float> mix) => _limiter.Process(mix, mix.Length / MixChannels);
+
+    // A silent stream that always plays: each time the device has taken one of its halves, the
+    // device is alive. Music alone would not do, since a run may have none playing.
+    AudioStream _pulse;
+    bool _pulseOnDevice;
+    readonly float[] _pulseChunk = new float[StreamChunk];
+
+    void StartPulse()
+    {
+        _pulse = Raylib.LoadAudioStream(MixRate, 32, 1);
+        _pulseOnDevice = true;
+        fixed (float* p = _pulseChunk)
+        {
+            Raylib.UpdateAudioStream(_pulse, p, StreamChunk);
+            Raylib.UpdateAudioStream(_pulse, p, StreamChunk);
+        }
+        Raylib.PlayAudioStream(_pulse);
+    }
+
+    /// <summary>Under the lock, with the device open: tops the pulse up and beats when the device took some.</summary>
+    void FeedPulse()
+    {
+        if (!_pulseOnDevice) return;
+        bool taken = false;
+        for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(_pulse); half++)
+        {
+            fixed (float* p = _pulseChunk) Raylib.UpdateAudioStream(_pulse, p, StreamChunk);
+            taken = true;
+        }
+        if (taken) _keeper.Beat();
+    }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         lock (_gate)
         {
-            if (!_open || clip.Frames == 0) return 0;
+            if (_disposed || clip.Frames == 0) return 0;
+            TakeDevice();
+            // a one-shot while the device is away is not heard; a loop waits for it
+            if (!_open && !loop) return 0;
             var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
             v.Id = _nextId++;
             v.Clip = clip;
             v.Paused = false;
             v.Cursor = 0;
             v.Streamed = loop;
-            if (loop)
-            {
-                v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
-                if (v.Chunk == null || v.Chunk.Length != StreamChunk * clip.Channels) v.Chunk = new float[StreamChunk * clip.Channels];
-                Refill(v);
-                Raylib.SetAudioStreamVolume(v.Stream, volume);
-                Raylib.SetAudioStreamPitch(v.Stream, pitch);
-                Raylib.PlayAudioStream(v.Stream);
-            }
-            else
-            {
-                v.Alias = Raylib.LoadSoundAlias(SoundOf(clip));
-                Raylib.SetSoundVolume(v.Alias, volume);
-                Raylib.SetSoundPitch(v.Alias, pitch);
-                Raylib.PlaySound(v.Alias);
-            }
+            v.Volume = volume;
+            v.Pitch = pitch;
+            v.OnDevice = false;
+            if (_open) PutOnDevice(v);
             _voices.Add(v);
             return v.Id;
+        }
+    }
+
+    /// <summary>Makes the voice's stream or alias and starts it where the voice stands.</summary>
+    void PutOnDevice(Voice v)
+    {
+        var clip = v.Clip;
+        if (v.Streamed)
+        {
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+            if (v.Chunk == null || v.Chunk.Length != StreamChunk * clip.Channels) v.Chunk = new float[StreamChunk * clip.Channels];
+            v.OnDevice = true;
+            Refill(v);
+            Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
+            Raylib.SetAudioStreamPitch(v.Stream, v.Pitch);
+            Raylib.PlayAudioStream(v.Stream);
+            if (v.Paused) Raylib.PauseAudioStream(v.Stream);
+        }
+        else
+        {
+            v.Alias = Raylib.LoadSoundAlias(SoundOf(clip));
+            v.OnDevice = true;
+            Raylib.SetSoundVolume(v.Alias, v.Volume);
+            Raylib.SetSoundPitch(v.Alias, v.Pitch);
+            Raylib.PlaySound(v.Alias);
         }
     }
 
@@ -164,6 +224,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         {
             if (Find(voice) is not { } v || v.Paused == paused) return;
             v.Paused = paused;
+            if (!v.OnDevice) return;
             if (v.Streamed)
             {
                 if (paused) Raylib.PauseAudioStream(v.Stream); else Raylib.ResumeAudioStream(v.Stream);
@@ -180,6 +241,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         lock (_gate)
         {
             if (Find(voice) is not { } v) return;
+            v.Volume = volume;
+            if (!v.OnDevice) return;
             if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, volume);
             else Raylib.SetSoundVolume(v.Alias, volume);
         }
@@ -190,6 +253,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         lock (_gate)
         {
             if (Find(voice) is not { } v) return;
+            v.Pitch = pitch;
+            if (!v.OnDevice) return;
             if (v.Streamed) Raylib.SetAudioStreamPitch(v.Stream, pitch);
             else Raylib.SetSoundPitch(v.Alias, pitch);
         }
@@ -199,7 +264,17 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         lock (_gate)
         {
+            if (_disposed) return;
+            bool stalled = _keeper.CheckStalled();
+            TakeDevice();
             if (!_open) return;
+            if (stalled)
+            {
+                LetGoOfDevice();
+                _keeper.ReportLost();
+                return;
+            }
+            FeedPulse();
             int w = 0;
             for (int r = 0; r < _voices.Count; r++)
             {
@@ -218,6 +293,46 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             }
             _voices.RemoveRange(w, _voices.Count - w);
         }
+    }
+
+    /// <summary>Under the lock: once the keeper has (re)opened the device, the kept loops play on it again.</summary>
+    void TakeDevice()
+    {
+        if (_open || !_keeper.TakeOpened()) return;
+        _open = true;
+        StartPulse();
+        for (int i = 0; i < _voices.Count; i++) PutOnDevice(_voices[i]);
+    }
+
+    /// <summary>
+    /// Under the lock: hands everything made on the device to it for freeing on the keeper's
+    /// thread, and stops calling it. Loops stay as voices to go back on the device later.
+    /// </summary>
+    void LetGoOfDevice()
+    {
+        _open = false;
+        if (_pulseOnDevice) _device.Drop(_pulse);
+        _pulseOnDevice = false;
+        int w = 0;
+        for (int r = 0; r < _voices.Count; r++)
+        {
+            var v = _voices[r];
+            if (v.OnDevice)
+            {
+                if (v.Streamed) _device.Drop(v.Stream); else _device.Drop(v.Alias, alias: true);
+                v.OnDevice = false;
+            }
+            if (!v.Streamed)
+            {
+                v.Clip = null!;
+                _spare.Push(v);
+                continue;
+            }
+            _voices[w++] = v;
+        }
+        _voices.RemoveRange(w, _voices.Count - w);
+        foreach (var s in _sounds.Values) _device.Drop(s, alias: false);
+        _sounds.Clear();
     }
 
     /// <summary>Tops up both halves of a looping stream from the clip, wrapping at its end.</summary>
@@ -276,15 +391,19 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     void Release(Voice v)
     {
-        if (v.Streamed)
+        if (v.OnDevice)
         {
-            Raylib.StopAudioStream(v.Stream);
-            Raylib.UnloadAudioStream(v.Stream);
-        }
-        else
-        {
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
+            if (v.Streamed)
+            {
+                Raylib.StopAudioStream(v.Stream);
+                Raylib.UnloadAudioStream(v.Stream);
+            }
+            else
+            {
+                Raylib.StopSound(v.Alias);
+                Raylib.UnloadSoundAlias(v.Alias);
+            }
+            v.OnDevice = false;
         }
         v.Clip = null!;
         _spare.Push(v);
@@ -302,17 +421,27 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         return -1;
     }
 
+    /// <summary>
+    /// Lets go of the device and starts closing it on the keeper's thread, without waiting: the
+    /// window can close meanwhile. <see cref="Dispose"/> then waits for the close a moment at most.
+    /// </summary>
+    public void BeginClose()
+    {
+        if (_disposed) return;
+        _feeding = false;
+        if (_feeder.IsAlive) _feeder.Join(TimeSpan.FromMilliseconds(200));
+        lock (_gate)
+        {
+            _disposed = true;
+            if (_open) LetGoOfDevice();
+            _voices.Clear();
+        }
+        _keeper.BeginQuit();
+    }
+
     public void Dispose()
     {
-        _feeding = false;
-        _feeder.Join();
-        if (!_open) return;
-        foreach (var v in _voices) Release(v);
-        _voices.Clear();
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
-        _sounds.Clear();
-        Raylib.DetachAudioMixedProcessor(_limitMix);
-        Raylib.CloseAudioDevice();
-        _open = false;
+        BeginClose();
+        _keeper.Quit();
     }
 }

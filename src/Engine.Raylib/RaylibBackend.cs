@@ -32,6 +32,9 @@ public sealed class RaylibBackend : IPlatformBackend
     readonly bool[] _keyTraces = new bool[RaylibKeys.All.Length];
     QuickPress _quickClick;
     bool _clickSeen;
+    // presses counted by the system, for the taps raylib's polled button state never shows
+    readonly X11ButtonPresses? _systemPresses;
+    MissedPresses _missedPresses;
     // raylib hands a close request over once per poll and forgets it at the next one, and a frame
     // polls many times while it waits: the first request seen is kept until the frame reads it
     bool _closeSeen;
@@ -60,6 +63,8 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         _options = options;
         WindowOpener.Open(windowSystem, _options);
+        // a window destroyed from outside must reach the game as a close, not end it in Xlib
+        XErrorTrap.Install();
 
         Raylib.SetExitKey(KeyboardKey.Null); // Esc is the game's back key, not quit
         RedirectRaylibCaptures();
@@ -68,6 +73,7 @@ public sealed class RaylibBackend : IPlatformBackend
         SizeForDisplay();
         _fit = MeasureFit();
         _lastTime = Raylib.GetTime();
+        _systemPresses = X11ButtonPresses.TryOpen();
 
         Audio = RaylibAudio.Open(_options.Audio);
     }
@@ -80,6 +86,9 @@ public sealed class RaylibBackend : IPlatformBackend
     public float PixelScale => _fit.PixelScale;
     public double Now => Raylib.GetTime();
     public IAudioOutput Audio { get; }
+
+    /// <summary>Why the display ended the run (an X error other than the window going), or null.</summary>
+    public string? DisplayFailure => XErrorTrap.Failure;
 
     /// <summary>The view's place in the window as of the last frame.</summary>
     public ViewFit Fit => _fit;
@@ -166,7 +175,7 @@ public sealed class RaylibBackend : IPlatformBackend
         bool focused = Raylib.IsWindowFocused();
         input.Focused = focused;
         input.Minimized = Raylib.IsWindowMinimized();
-        input.CloseRequested = _closeSeen || Raylib.WindowShouldClose();
+        input.CloseRequested = _closeSeen || Raylib.WindowShouldClose() || XErrorTrap.WindowGone || XErrorTrap.Failure != null;
         _closeSeen = false;
 
         input.KeysDown0 = 0;
@@ -206,12 +215,17 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>
     /// Reads what one poll left behind before the next poll clears it: the keys raylib queued
     /// as pressed (each press is queued, however short), whether the mouse button was down
-    /// (and where), and the wheel's turn.
+    /// (and where) or pressed and released within the poll, and the wheel's turn.
     /// </summary>
     void SampleInput()
     {
         if (Raylib.WindowShouldClose()) _closeSeen = true;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) && !_clickSeen)
+        bool buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        int counted = _systemPresses?.Drain() ?? 0;
+        // the count is system-wide: only presses made on this window are ours
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) counted = 0;
+        bool missed = _systemPresses != null && _missedPresses.Update(buttonDown, counted);
+        if ((buttonDown || missed) && !_clickSeen)
         {
             _clickSeen = true;
             _clickSeenAt = Raylib.GetMousePosition();
@@ -461,9 +475,14 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        // the sound device closes on its own thread while the window goes, and is waited for
+        // only a moment: a sound server that hangs must not keep the window up or the game running
+        var audio = Audio as RaylibAudio;
+        audio?.BeginClose();
         _textures.Dispose();
-        (Audio as IDisposable)?.Dispose();
+        _systemPresses?.Dispose();
         Raylib.CloseWindow();
+        audio?.Dispose();
         DiscardRaylibCaptures(removeFolder: true);
     }
 }

@@ -24,6 +24,22 @@ public sealed class HintSearch
     /// </summary>
     public bool Tidy { get; init; }
 
+    /// <summary>
+    /// Searching for a hint people can follow: a won set is also let go at moments over the
+    /// hazards' cycle and played a little off its line, and the set nearest the fairness goals
+    /// (then the most slack) wins; a set at <see cref="FairTarget"/> of the goals ends the search.
+    /// </summary>
+    public bool Fair { get; init; }
+
+    /// <summary>How far past the fairness goals a set must be to end a <see cref="Fair"/> search at once.</summary>
+    public float FairTarget { get; init; } = 1.2f;
+
+    /// <summary>The least time slack a <see cref="Fair"/> search takes: what one walk can gain or lose on a line drawn by hand.</summary>
+    const float FairMinMargin = 0.15f;
+
+    /// <summary>The coarse sweep of a <see cref="Fair"/> search, in seconds between release moments.</summary>
+    const float FairStep = 0.12f;
+
     /// <summary>How machine-made the hint being tidied looks (<see cref="Look"/> summed over its strokes).</summary>
     public float CurrentLook { get; init; } = float.PositiveInfinity;
 
@@ -61,6 +77,7 @@ public sealed class HintSearch
     {
         var levelObject = _player.Open(_level) ?? throw new InvalidOperationException("level " + _level + " did not load");
         var pieces = Pieces(levelObject);
+        float? cycle = LevelFairness.CycleOf(levelObject);
         if (pieces.Count == 0) throw new InvalidOperationException("level " + _level + " has no characters");
 
         var options = new List<List<Vector3[]>>();
@@ -106,6 +123,23 @@ public sealed class HintSearch
                 continue;
             }
             float score = play.Margin ?? LevelPlayer.MarginCap * 2;
+            float fairness = 0;
+            // two cats that pass each other by a hair stop passing when a person's line is a little longer
+            // (a hazard's timing is the release sweep's business)
+            if (Fair && (play.Margin ?? LevelPlayer.MarginCap) < FairMinMargin && play.MarginDetail.Contains("meets Character", StringComparison.Ordinal)) continue;
+            float Fairness()
+            {
+                using var trial = new LevelFairness.DrawTrial(_player, _level, strokes);
+                float ratio = LevelFairness.QuickRatio(trial, _level, cycle, FairStep, out var how);
+                plays += 8 + (cycle is float c ? (int)((c > 0 ? c : LevelFairness.OpenSweep) / FairStep) : 0);
+                _log.WriteLine($"  won set: {how} (goals x{ratio:0.00}), margin {(play.Margin is float fm ? fm.ToString("0.00") + " s" : "clear")}");
+                return ratio;
+            }
+            if (Fair && !Tidy)
+            {
+                fairness = Fairness();
+                score = 10 * MathF.Min(fairness, FairTarget) + MathF.Min(score, 1f);
+            }
             if (Tidy)
             {
                 float look = 0;
@@ -115,6 +149,8 @@ public sealed class HintSearch
                 // straight lines only are the obvious answer drawn at the right moment: the hint of
                 // a puzzle level should show the puzzle's idea, not a lucky time to draw it
                 if (_level >= LevelValidator.FirstPuzzleLevel && strokes.TrueForAll(s => Corners(s).Count == 2)) continue;
+                // the quick look is coarse: a tidier set must clear the goals with room
+                if (Fair && Fairness() < 1.1f) continue;
                 _log.WriteLine($"  tidier set after {plays} plays: look {look:0.00} (was {CurrentLook:0.00}), margin {(play.Margin is float tm ? tm.ToString("0.00") + " s" : "clear")} {play.MarginDetail}");
                 return new Found(strokes, pieces.Select(p => p.Id).ToList(), play, plays);
             }
@@ -124,7 +160,7 @@ public sealed class HintSearch
                 best = new Found(strokes, pieces.Select(p => p.Id).ToList(), play, plays);
                 _log.WriteLine($"  won after {plays} plays, margin {(play.Margin is float m ? m.ToString("0.00") + " s" : "clear")} {play.MarginDetail}");
             }
-            if (score >= TargetMargin) break;
+            if (Fair ? fairness >= FairTarget && (play.Margin ?? LevelPlayer.MarginCap) >= TargetMargin : score >= TargetMargin) break;
         }
         return best is null ? null : best with { Plays = plays };
     }

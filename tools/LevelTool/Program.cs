@@ -14,10 +14,12 @@ public static class Program
 {
     const string Usage = """
         usage: dotnet run --project tools/LevelTool -- COMMAND LEVELS...
-          hint LEVELS    search a winning hint for each level and write it into its file
+          hint LEVELS    search a winning hint for each level and write it into its file; with --fair the hint
+                         nearest the fairness goals (release moments, moved hints; see fair), then the most slack
           check LEVELS   play each level's hint and its naive strokes and report, like --validate-levels
           tidy LEVELS    keep each level's layout and look for a simpler-looking hint than its own that still wins
-                         with enough slack (--margin, default 0.25 s, or the current hint's slack if that is less)
+                         with enough slack (--margin, default 0.25 s, or the current hint's slack if that is less); with --fair
+                         only one that also meets the fairness goals
           naive LEVELS   play only the naive strokes (a straight one from each character to the nearest goal that takes it)
           fair LEVELS    measure each level as people play it: the share of release moments over its hazards' cycle that
                          win, the longest winning window, and how many of 8 hints moved 0.3 units still win
@@ -34,12 +36,13 @@ public static class Program
         string? content = null;
         float? margin = null;
         int? budget = null;
-        bool rope = false;
+        bool rope = false, fair = false;
         var levels = new List<int>();
         for (int i = 1; i < args.Length; i++)
         {
             string a = args[i];
             if (a == "--content" && i + 1 < args.Length) content = args[++i];
+            else if (a == "--fair") fair = true;
             else if (a == "--mode" && i + 1 < args.Length && args[i + 1] is "draw" or "rope") rope = args[++i] == "rope";
             else if (a == "--margin" && i + 1 < args.Length && float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) margin = m;
             else if (a == "--budget" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int b)) budget = b;
@@ -49,9 +52,9 @@ public static class Program
         if (content == null || !Directory.Exists(Path.Combine(content, "Level"))) return Fail("no level folder found; pass --content DIR");
         return args[0] switch
         {
-            "hint" => Hint(content, levels, margin ?? 0.3f, budget ?? 1500),
+            "hint" => Hint(content, levels, margin ?? (fair ? 0.15f : 0.3f), budget ?? (fair ? 6000 : 1500), fair),
             // plays are cheap and tidying walks many simple sets that lose before one wins
-            "tidy" => Tidy(content, levels, margin ?? 0.25f, budget ?? 20000),
+            "tidy" => Tidy(content, levels, margin ?? 0.25f, budget ?? 20000, fair),
             "check" => Check(content, levels),
             "naive" => Naive(content, levels),
             "fair" => Fair(content, levels, rope, write: false),
@@ -60,7 +63,7 @@ public static class Program
         };
     }
 
-    static int Hint(string content, List<int> levels, float margin, int budget)
+    static int Hint(string content, List<int> levels, float margin, int budget, bool fair)
     {
         int failed = 0;
         foreach (int level in levels)
@@ -70,7 +73,7 @@ public static class Program
             Resources.ClearCache();
             HintSearch.Found? found;
             using (var player = new LevelPlayer(content))
-                found = new HintSearch(player, level, Console.Out) { TargetMargin = margin, PlayBudget = budget }.Run();
+                found = new HintSearch(player, level, Console.Out) { TargetMargin = margin, PlayBudget = budget, Fair = fair }.Run();
             if (found == null)
             {
                 Console.WriteLine($"level {level}: no winning hint found ({clock.Elapsed.TotalSeconds:0.0} s)");
@@ -115,7 +118,7 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
-    static int Tidy(string content, List<int> levels, float margin, int budget)
+    static int Tidy(string content, List<int> levels, float margin, int budget, bool fair)
     {
         int failed = 0;
         foreach (int level in levels)
@@ -132,7 +135,7 @@ public static class Program
             Resources.ClearCache();
             HintSearch.Found? found;
             using (var player = new LevelPlayer(content))
-                found = new HintSearch(player, level, Console.Out) { TargetMargin = floor, PlayBudget = budget, Tidy = true, CurrentLook = look, CurrentMargin = before.Margin }.Run();
+                found = new HintSearch(player, level, Console.Out) { TargetMargin = floor, PlayBudget = budget, Tidy = true, CurrentLook = look, CurrentMargin = before.Margin, Fair = fair }.Run();
             if (found == null)
             {
                 Console.WriteLine($"level {level}: kept ({clock.Elapsed.TotalSeconds:0.0} s)");

@@ -43,6 +43,12 @@ public sealed class HeadlessBackend : IPlatformBackend
         ExtraDelay = 0;
         _now += delta;
         input = _state;
+        // a press and release scripted between two frames is a tap, as a touchpad makes one:
+        // down for this frame where it was pressed, up at the next
+        bool down = _quickPress.Update(_state.PointerDown, _pressedSinceFrame);
+        if (down && !_state.PointerDown) input.PointerPosition = _pressedAt;
+        input.PointerDown = down;
+        _pressedSinceFrame = false;
         input.Wheel = _wheel;
         _wheel = 0;
         _state.CloseRequested = false;
@@ -50,6 +56,9 @@ public sealed class HeadlessBackend : IPlatformBackend
     }
 
     float _wheel;
+    QuickPress _quickPress;
+    bool _pressedSinceFrame;
+    Vector2 _pressedAt;
 
     public void Present(DrawList list)
     {
@@ -63,7 +72,13 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     // ---- scripted input: takes effect at the next frame ----
 
-    public void PointerDown(Vector2 position) { _state.PointerPosition = position; _state.PointerDown = true; }
+    public void PointerDown(Vector2 position)
+    {
+        _state.PointerPosition = position;
+        _state.PointerDown = true;
+        _pressedSinceFrame = true;
+        _pressedAt = position;
+    }
     public void PointerMove(Vector2 position) => _state.PointerPosition = position;
     public void PointerUp() => _state.PointerDown = false;
     public void PointerUp(Vector2 position) { _state.PointerPosition = position; _state.PointerDown = false; }

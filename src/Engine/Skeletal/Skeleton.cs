@@ -106,6 +106,32 @@ public sealed class Skeleton
             b.UpdateWorld(b.Parent == null ? root : b.Parent.World);
     }
 
+    /// <summary>
+    /// Whether a point in skeleton space lies on a part drawn in the current pose (inside the box
+    /// of its picture): the cat's visible body, ears and tail included, for presses on it.
+    /// </summary>
+    public bool HitsPart(Vector2 point)
+    {
+        var slots = Slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            var att = slot.Attachment;
+            if (att == null || (Color * slot.Color).a <= 0.002f) continue;
+            if (!Matrix3x2.Invert(slot.Bone.World, out var toBone)) continue;
+            if (InQuad(Vector2.Transform(point, toBone), att.C0, att.C1, att.C2, att.C3)) return true;
+        }
+        return false;
+    }
+
+    static bool InQuad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float s0 = Cross(b - a, p - a), s1 = Cross(c - b, p - b), s2 = Cross(d - c, p - c), s3 = Cross(a - d, p - d);
+        return (s0 >= 0 && s1 >= 0 && s2 >= 0 && s3 >= 0) || (s0 <= 0 && s1 <= 0 && s2 <= 0 && s3 <= 0);
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
     public Bone? FindBone(string name)
     {
         var d = Data.FindBone(name);

@@ -36,6 +36,14 @@ public sealed class SkeletonAnimation : SkeletonBehaviour
         _renderer.SortingLayerName = SortingLayerName;
     }
 
+    /// <summary>Whether a world point lies on one of the parts drawn now (see <see cref="Skeleton.HitsPart"/>).</summary>
+    public bool HitsPart(Vector2 worldPoint)
+    {
+        if (!IsActiveAndEnabled || !IsValid) return false;
+        if (!Matrix3x2.Invert(SkeletonSystem.To2D(Transform.WorldMatrix), out var toSkeleton)) return false;
+        return Skeleton.HitsPart(Vector2.Transform(worldPoint, toSkeleton));
+    }
+
     /// <summary>Appends the skeleton's quads; <paramref name="worldToView"/> maps world units to view pixels.</summary>
     public void Draw(DrawList list, in Matrix3x2 worldToView)
     {

@@ -22,6 +22,7 @@ public sealed class UiPointerSystem : IPointerRaycaster, IUpdateSystem
     bool _pressing;
     bool _dragging;
     bool _eligibleForClick;
+    bool _handingOn;
     Vector2 _pressPosition;
     Vector2 _lastPosition;
     SceneObject? _pressHit;
@@ -91,6 +92,19 @@ public sealed class UiPointerSystem : IPointerRaycaster, IUpdateSystem
         _pressHandler = (Component?)down ?? (Component?)_clickHandler;
         _data.PointerPress = _pressHandler?.SceneObject ?? hit;
         if (down != null) Call(down, static (h, d, _) => h.OnPointerDown(d), 0);
+        // a target that stepped aside as it was pressed (a blocker hurrying what it guards) hands
+        // the press on to what lies beneath, once
+        if (!hit.ActiveInHierarchy && !_handingOn)
+        {
+            var beneath = Raycast(pos);
+            if (beneath != null && !ReferenceEquals(beneath, hit))
+            {
+                _handingOn = true;
+                try { Press(pos); }
+                finally { _handingOn = false; }
+                return;
+            }
+        }
         if (_dragHandler is IInitializePotentialDragHandler init) Call(init, static (h, d, _) => h.OnInitializePotentialDrag(d), 0);
     }
 

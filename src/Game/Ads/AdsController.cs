@@ -52,6 +52,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
     public int showInterstitialCount;
 
     Action? _afterRewarded;
+    int _rewardedLoads;
     bool _saidAdsOff;
 
     public string AppOpenId => isTestAds ? TestAppOpenId : appOpenId;
@@ -84,6 +85,7 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return; // a later copy, going away
         AdNetwork.Current.SetHouseAds(HouseAds.All);
+        AdNetwork.Current.HouseAdFits = HouseAds.Fits;
     }
 
     protected override void Start()
@@ -263,8 +265,10 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
         OnRewardedSkiped = null;
         rewarded = null;
         if (adRequest == null) return;
+        _rewardedLoads++;
         RewardedAd.Load(RewardedId, adRequest, (ad, error) =>
         {
+            _rewardedLoads--;
             if (error != null || ad == null)
             {
                 LogLoadFailure("Failed to load rewarded: ", error, "no ad");
@@ -276,6 +280,15 @@ public sealed class AdsController : FirstWinsSingleton<AdsController>
             ad.OnAdPaid += ReportRevenue;
         });
     }
+
+    /// <summary>
+    /// Whether a rewarded ad is loaded and can be shown now. Unlike <see cref="IsRewardedReady"/>
+    /// it asks for nothing, so screens can poll it every frame to show their ad buttons' state.
+    /// </summary>
+    public bool HasRewardedAd => rewarded != null && rewarded.CanShowAd();
+
+    /// <summary>Whether a rewarded load has been asked for and has not answered yet.</summary>
+    public bool IsRewardedLoading => _rewardedLoads > 0;
 
     public bool IsRewardedReady()
     {

@@ -215,6 +215,11 @@ public static class GameBoot
             GameRun.End();
         }
         Log.Info("GottaGo stopped after " + Time.FrameCount + " frames.");
+        if (backend is RaylibBackend { DisplayFailure: string displayFailure })
+        {
+            stderr.WriteLine("GottaGo: " + displayFailure + ".");
+            return ExitFailure;
+        }
         var failures = SceneManager.BuildFailures;
         if (failures.Count > 0)
         {

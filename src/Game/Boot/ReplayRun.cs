@@ -105,12 +105,17 @@ public static class ReplayRun
             host.FrameTap = player;
             try
             {
+                LevelRun.Replaying = true;
                 GameRun.Start(host, recorded, recording.Header);
                 host.Run(recording.LastFrame);
             }
             catch (Exception e) when (recording.Ending == ReplayEnding.Failed)
             {
                 failure = e; // the recorded run failed too; the digests say whether in the same way
+            }
+            finally
+            {
+                LevelRun.Replaying = false;
             }
             if (failure == null)
             {

@@ -5,7 +5,7 @@ namespace GottaGo;
 /// <summary>
 /// The skin shop of the home screen: a scrolling grid of <see cref="SkinItem"/> tiles built
 /// once from the skin catalogue, the coin counter, free coins for a rewarded ad, and two tabs
-/// (cats, toilets). Shown and hidden by activation with its "OnShow" / "OnClose" animations.
+/// (cats, toilets), each with its own tiles. Shown and hidden by activation with its "OnShow" / "OnClose" animations.
 /// </summary>
 public sealed class PopupSkin : Behaviour
 {
@@ -32,6 +32,7 @@ public sealed class PopupSkin : Behaviour
     static PopupSkin? _instance;
     DataManager.OnCoinChange? _onCoinChange;
     bool _built;
+    bool _paying;
 
     static PopupSkin() => World.Started += static _ => _instance = null;
 
@@ -57,21 +58,31 @@ public sealed class PopupSkin : Behaviour
             Log.Error("PopupSkin: the tile template or the list is not set; the shop stays empty.");
             return;
         }
-        var displays = AssetManager.Instance.MenUISkins;
+        var catalogue = AssetManager.Instance;
+        if (AddTiles(catalogue.MenUISkins, true, "Skin", _cameraSkins))
+            AddTiles(catalogue.ToiletUISkins, false, "Toilet", _toiletSkins);
+    }
+
+    /// <summary>One tile per display template, in catalogue order; false when the tile template is unusable.</summary>
+    bool AddTiles(Template[] displays, bool isMen, string prefix, List<SkinItem> tiles)
+    {
         for (int i = 0; i < displays.Length; i++)
         {
-            var tileObject = skinItemPrefab.Instantiate(_listItemTrans);
+            var tileObject = skinItemPrefab!.Instantiate(_listItemTrans);
             var tile = tileObject.GetComponent<SkinItem>();
             if (tile == null)
             {
                 Log.Error("PopupSkin: the tile template carries no SkinItem.");
                 SceneObject.Destroy(tileObject);
-                return;
+                return false;
             }
-            tileObject.Name = "Skin" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            tile.SetData(displays[i].Instantiate(), displays[i].Instantiate(), true, i);
-            _cameraSkins.Add(tile);
+            tileObject.Name = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tile.SetData(displays[i].Instantiate(), displays[i].Instantiate(), isMen, i);
+            // the cats' tab opens first
+            if (!isMen) tileObject.SetActive(false);
+            tiles.Add(tile);
         }
+        return true;
     }
 
     protected override void OnEnable()
@@ -110,6 +121,8 @@ public sealed class PopupSkin : Behaviour
 
     public void SwitchTab(bool isCamera)
     {
+        // each tab opens at its first row
+        if (_listItemTrans != null) _listItemTrans.AnchoredPosition = Vector2.Zero;
         ToggleActive(_toiletSkins, !isCamera);
         ToggleActive(_cameraSkins, isCamera);
         SetTab(cameraTabButton, !isCamera);
@@ -140,7 +153,15 @@ public sealed class PopupSkin : Behaviour
     void PayCoins()
     {
         if (!DataManager.IsInstanceValid()) return;
-        if (blockScreen.IsAlive()) blockScreen.SetActive(true);
+        _paying = true;
+        if (blockScreen.IsAlive())
+        {
+            // a press while the coins fly pays them at once and goes on to what it was meant for
+            // (the first BUY after the ad), instead of being swallowed until the count ends
+            var blocker = blockScreen!.GetComponent<TouchBlocker>();
+            if (blocker != null) blocker.Pressed ??= HurryPayout;
+            blockScreen.SetActive(true);
+        }
         var from = getCoinButton.IsAlive() ? getCoinButton.Transform : Transform;
         var to = coinIconPos.IsAlive() ? coinIconPos.Transform : Transform;
         DataManager.Instance.SpawnCoin(from, to, 1, false, CountCoins, 70);
@@ -148,6 +169,7 @@ public sealed class PopupSkin : Behaviour
 
     void CountCoins()
     {
+        if (!_paying) return; // paid already, by a press while the coins flew
         if (coinText == null || !DataManager.IsInstanceValid())
         {
             AddCoins();
@@ -158,8 +180,21 @@ public sealed class PopupSkin : Behaviour
 
     void AddCoins()
     {
+        if (!_paying)
+        {
+            // the count ran on after the coins were paid: show the balance as it is now
+            OnCoinChange();
+            return;
+        }
+        _paying = false;
         if (DataManager.IsInstanceValid()) DataManager.Instance.coin += coinPerAd;
         if (blockScreen.IsAlive()) blockScreen.SetActive(false);
+    }
+
+    /// <summary>Pays the free coins now (the blocker was pressed) and lets the press through.</summary>
+    void HurryPayout()
+    {
+        if (_paying) AddCoins();
     }
 
     public void OnClose()

@@ -33,17 +33,28 @@ public sealed class SkinItem : Behaviour
         _isMen = isMen;
         _index = index;
         string token = GameConstants.SkinToken(index);
-        Place(character, _render, "cat_" + token + "_Y");
-        Place(characterOther, _render2, "cat_" + token + "_R");
+        Place(character, _render, isMen, "cat_" + token + "_Y", 0);
+        Place(characterOther, _render2, isMen, "cat_" + token + "_R", 1);
         if (priceText != null) priceText.Value = price.ToString(CultureInfo.InvariantCulture);
         Reload();
     }
 
-    static void Place(SceneObject preview, Transform? anchor, string skin)
+    /// <summary>
+    /// Puts a preview on its anchor in the colour of its side: a cat wears the skin of that line
+    /// colour, a toilet shows that colour's sign (the first preview blue, the second pink).
+    /// </summary>
+    static void Place(SceneObject preview, Transform? anchor, bool isMen, string skin, int colour)
     {
         if (anchor != null) preview.Transform.SetParent(anchor, false);
         preview.Transform.LocalPosition = Vector3.Zero;
         preview.Transform.LocalScale = Vector3.One;
+        if (!isMen)
+        {
+            var toilet = preview.GetComponentInChildren<ToiletSkin>(true);
+            if (toilet == null) Log.Error("SkinItem: the toilet preview '" + preview.Name + "' has no ToiletSkin.");
+            else toilet.SetColour(colour);
+            return;
+        }
         var graphic = preview.GetComponentInChildren<SkeletonGraphic>(true);
         if (graphic == null)
         {

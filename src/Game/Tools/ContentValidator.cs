@@ -31,8 +31,67 @@ public static class ContentValidator
                 failures.Add(failure);
                 output.WriteLine("content: " + failure);
             }
+            foreach (var failure in CheckSkinCatalogue())
+            {
+                failures.Add(failure);
+                output.WriteLine("content: " + failure);
+            }
         });
         return failures;
+    }
+
+    /// <summary>
+    /// The skin folders as the shop and the levels use them together: a skin's number is its place
+    /// in the folder, so the game and display folders must hold the same numbered templates, and a
+    /// toilet skin must carry its colour sign (blue, pink, both) or a goal would not say who it takes.
+    /// </summary>
+    static IEnumerable<Failure> CheckSkinCatalogue()
+    {
+        foreach (var (game, display, stem) in new[] { ("Character/Cameraman", "Character/CameramanUI", "Cat"), ("Character/Toilet", "Character/ToiletUI", "Toilet") })
+        {
+            var gameNames = Resources.List(game);
+            var displayNames = Resources.List(display);
+            if (gameNames.Count == 0) yield return new Failure(game, "$", "the folder holds no skins; skin 0 is the default and must exist");
+            if (gameNames.Count != displayNames.Count)
+                yield return new Failure(display, "$", "holds " + displayNames.Count + " skins where " + game + " holds " + gameNames.Count + "; the shop shows one tile per skin of both");
+            foreach (var (folder, names) in new[] { (game, gameNames), (display, displayNames) })
+                for (int i = 0; i < names.Count; i++)
+                    if (names[i] != stem + i)
+                        yield return new Failure(folder + "/" + names[i] + ".json", "$", "skin " + i + " should be named " + stem + i + " (the number is the skin's place in the folder)");
+        }
+        var catalogue = new[] { ("Character/Toilet", false), ("Character/ToiletUI", true) };
+        foreach (var (folder, isDisplay) in catalogue)
+        {
+            foreach (var name in Resources.List(folder))
+            {
+                string file = folder + "/" + name + ".json";
+                string? reason;
+                try { reason = ToiletSkinFault(Resources.Load<Template>(folder + "/" + name), isDisplay); }
+                catch (ContentException e) { reason = e.Reason; }
+                if (reason != null) yield return new Failure(file, "$.components", reason);
+            }
+        }
+    }
+
+    static string? ToiletSkinFault(Template? template, bool isDisplay)
+    {
+        if (template == null) return "the template could not be found";
+        var instance = template.Instantiate();
+        try
+        {
+            var skin = instance.GetComponentInChildren<ToiletSkin>(true);
+            if (skin == null) return "a toilet skin needs a ToiletSkin that shows the goal's colour sign";
+            if (skin.marks.Count != 3 || skin.marks.Contains(null!)) return "ToiletSkin.marks must hold three signs: blue, pink, both";
+            if (isDisplay ? skin.markImage == null : skin.mark == null)
+                return "ToiletSkin needs the " + (isDisplay ? "image (markImage)" : "sprite (mark)") + " the sign is drawn with";
+            if ((isDisplay ? instance.GetComponent<Image>()?.Sprite : instance.GetComponent<SpriteRenderer>()?.Sprite) == null)
+                return "the skin has no picture of its own";
+            return null;
+        }
+        finally
+        {
+            SceneObject.Destroy(instance);
+        }
     }
 
     public static string Summary(int fileCount, List<Failure> failures) =>

@@ -145,6 +145,14 @@ public sealed class HeadlessSession : IDisposable
         Frame();
     }
 
+    /// <summary>A press and release that arrive together, between two frames (a touchpad tap, a synthetic click).</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        Backend.PointerDown(screen);
+        Backend.PointerUp(screen);
+        Frame(2);
+    }
+
     public void Dispose()
     {
         LevelProgress.Reset();

@@ -295,13 +295,13 @@ public static class LevelFairness
     /// seconds after the finger reaches the goal (by level clock) when there is no cycle; the
     /// paces take turns, so both a quick and a brisk finger are in every stretch.
     /// </summary>
-    public static List<Sample> Sweep(ITrial trial, float cycle)
+    public static List<Sample> Sweep(ITrial trial, float cycle, float step = SweepStep)
     {
         var samples = new List<Sample>();
-        int count = cycle > 0 ? (int)MathF.Round(cycle / SweepStep) : (int)MathF.Round(OpenSweep / SweepStep) + 1;
+        int count = cycle > 0 ? (int)MathF.Round(cycle / step) : (int)MathF.Round(OpenSweep / step) + 1;
         for (int k = 0; k < count; k++)
         {
-            float target = k * SweepStep;
+            float target = k * step;
             // without a cycle the windows are level-clock times, which a slower finger reaches later: one pace only
             float pace = cycle > 0 ? Paces[k % Paces.Length] : Paces[0];
             var gate = cycle > 0 ? ReleaseGate.AtPhase(target, cycle) : ReleaseGate.AfterRest(target);
@@ -317,7 +317,7 @@ public static class LevelFairness
     /// either side; with a cycle a run through its end is split in two. Also the longest run in
     /// seconds (sweep steps it holds) and its middle (null when nothing wins).
     /// </summary>
-    public static List<Vector2> WindowsOf(List<Sample> samples, float cycle, out float longest, out float? widestMiddle)
+    public static List<Vector2> WindowsOf(List<Sample> samples, float cycle, out float longest, out float? widestMiddle, float step = SweepStep)
     {
         var windows = new List<Vector2>();
         longest = 0;
@@ -326,7 +326,7 @@ public static class LevelFairness
         if (n == 0) return windows;
         if (samples.TrueForAll(s => s.Won))
         {
-            longest = n * SweepStep;
+            longest = n * step;
             var all = cycle > 0 ? new Vector2(0, cycle) : new Vector2(MathF.Max(0, samples[0].Moment - Catch), samples[^1].Moment + Catch);
             windows.Add(all);
             widestMiddle = (all.X + all.Y) / 2;
@@ -354,7 +354,7 @@ public static class LevelFairness
                 if (from < 0) windows.Add(new Vector2(from + cycle, cycle));
                 windows.Add(new Vector2(MathF.Max(0, from), MathF.Min(to, cycle)));
             }
-            float length = (i - first) * SweepStep;
+            float length = (i - first) * step;
             if (length > longest)
             {
                 longest = length;
@@ -412,17 +412,34 @@ public static class LevelFairness
         return problems;
     }
 
-    /// <summary>A draw level played through <see cref="LevelPlayer"/>, its hint's strokes moved by the shift.</summary>
-    public sealed class DrawTrial(string contentPath, int level) : ITrial
+    /// <summary>
+    /// A draw level played through <see cref="LevelPlayer"/>: its hint's strokes, or the given
+    /// ones (a candidate hint), moved by the shift.
+    /// </summary>
+    public sealed class DrawTrial : ITrial
     {
-        readonly LevelPlayer _player = new(contentPath);
-        List<Vector3[]> _strokes = new();
+        readonly LevelPlayer _player;
+        readonly bool _ownsPlayer;
+        readonly int _level;
+        readonly IReadOnlyList<Vector3[]>? _given;
+        IReadOnlyList<Vector3[]> _strokes;
+
+        public DrawTrial(string contentPath, int level) : this(new LevelPlayer(contentPath), level, null, ownsPlayer: true) { }
+
+        public DrawTrial(LevelPlayer player, int level, IReadOnlyList<Vector3[]>? strokes, bool ownsPlayer = false)
+        {
+            _player = player;
+            _level = level;
+            _given = strokes;
+            _strokes = strokes ?? new List<Vector3[]>();
+            _ownsPlayer = ownsPlayer;
+        }
 
         public SceneObject? Open()
         {
-            var levelObject = _player.Open(level);
+            var levelObject = _player.Open(_level);
             var hint = levelObject?.GetComponentInChildren<Hint>(true);
-            if (hint != null) _strokes = LevelValidator.HintStrokes(hint);
+            if (hint != null && _given == null) _strokes = LevelValidator.HintStrokes(hint);
             return levelObject;
         }
 
@@ -431,14 +448,41 @@ public static class LevelFairness
             var moved = new List<Vector3[]>(_strokes.Count);
             var by = new Vector3(shift, 0);
             foreach (var stroke in _strokes) moved.Add(Array.ConvertAll(stroke, p => p + by));
-            var outcome = _player.PlayReleasing(level, moved, pace, gate.Bind);
+            var outcome = _player.PlayReleasing(_level, moved, pace, gate.Bind);
             LastDetail = outcome.ToString().ToLowerInvariant();
             return outcome == LevelPlayer.Outcome.Won;
         }
 
         public string LastDetail { get; private set; } = "";
 
-        public void Dispose() => _player.Dispose();
+        public void Dispose()
+        {
+            if (_ownsPlayer) _player.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A quick look for a search: a sweep at a coarser <paramref name="step"/> and the wobbles at
+    /// the middle of its widest window. The answer is how far the level is from its goals, as the
+    /// smallest of its measures over its goal: 1 or more meets them all.
+    /// </summary>
+    public static float QuickRatio(ITrial trial, int level, float? cycle, float step, out string detail)
+    {
+        float ratio = float.PositiveInfinity;
+        float? middle = null;
+        detail = "";
+        if (cycle is float c)
+        {
+            var sweep = Sweep(trial, c, step);
+            WindowsOf(sweep, c, out float longest, out middle, step);
+            float share = sweep.Count == 0 ? 1 : sweep.Count(x => x.Won) / (float)sweep.Count;
+            if (level >= FirstGoalLevel) ratio = MathF.Min(share / RequiredShare(level), longest / MinWindow);
+            detail = FormattableString.Invariant($"release {share * 100:0} %, longest {longest:0.00} s, ");
+            if (middle == null) return 0;
+        }
+        int wobbles = Wobbles(trial, () => middle is float m ? ReleaseGate.At(m, cycle ?? 0) : ReleaseGate.Now(), out _);
+        detail += FormattableString.Invariant($"wobbled {wobbles}/{WobbleCount}");
+        return MathF.Min(ratio, wobbles / (float)MinWobbles);
     }
 
     /// <summary>A rope level dragged along its hint's route, the drop point moved by the shift.</summary>

@@ -53,6 +53,7 @@ public sealed class UiPointerTests
         { "transparent group still blocks", new[] { "top.down", "top.up", "top.click" } },
         { "top moved beneath", new[] { "bottom.down", "bottom.up", "bottom.click" } },
         { "blocker over all", Array.Empty<string>() },
+        { "blocker steps aside when pressed", new[] { "top.down", "top.up", "top.click" } },
         { "higher canvas", Array.Empty<string>() },
     };
 
@@ -73,6 +74,10 @@ public sealed class UiPointerTests
             case "blocker over all":
                 var blocker = UiFactory.Create("blocker", bottom.Transform.Parent).SceneObject.AddComponent<TouchBlocker>();
                 Assert.NotNull(blocker);
+                break;
+            case "blocker steps aside when pressed":
+                var hurried = UiFactory.Create("blocker", bottom.Transform.Parent).SceneObject.AddComponent<TouchBlocker>();
+                hurried.Pressed = () => hurried.SceneObject.SetActive(false);
                 break;
             case "higher canvas":
                 var overlay = UiFactory.Canvas("overlay", sortOrder: 10);

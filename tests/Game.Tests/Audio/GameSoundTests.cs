@@ -5,7 +5,7 @@ namespace GottaGo.Game.Tests.Audio;
 /// <summary>The game's own sounds, rendered from their recipes in the content folder.</summary>
 public sealed class GameSoundTests
 {
-    static readonly string[] Effects = { "AudioButton", "AudioRun", "AudioExplosion", "AudioCoin", "AudioCry", "AudioFight", "AudioFlush", "AudioSwitch" };
+    static readonly string[] Effects = { "AudioButton", "AudioRun", "AudioExplosion", "AudioCoin", "AudioCry", "AudioFight", "AudioFlush", "AudioSwitch", "AudioRefuse" };
     static readonly string[] Music = { "BGM", "AudioGameplay", "AudioWin" };
 
     static AudioClip Load(string name)
@@ -56,6 +56,7 @@ public sealed class GameSoundTests
     [InlineData("AudioFight")]
     [InlineData("AudioFlush")]
     [InlineData("AudioSwitch")]
+    [InlineData("AudioRefuse")]
     public void Effects_are_short_one_shots_that_start_and_end_in_silence(string name)
     {
         var clip = Load(name);

@@ -10,6 +10,8 @@ public sealed class GameBootTests : IDisposable
 
     public void Dispose()
     {
+        // a run with --ads off switches the ad network off for the process; later tests expect it on
+        GottaGo.Engine.Ads.AdNetworkSettings.Reset();
         try { Directory.Delete(_dataDir, true); } catch (DirectoryNotFoundException) { } catch (IOException) { }
     }
 

@@ -41,7 +41,7 @@ public sealed class DrawingTests
         var cat = s.Character(character);
         s.Draw(s.At(cat), new Vector3(x, y, 0));
         Assert.False(cat.IsPath(), what);
-        s.Frames(1);
+        s.Seconds(RefusedStrokeFeedback.FlashSeconds);
         Assert.Equal(0, s.LooseStrokes());
         // the character can be drawn again
         s.Draw(s.At(cat), BlueGoal);

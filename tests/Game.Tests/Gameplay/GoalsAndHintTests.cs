@@ -42,7 +42,7 @@ public sealed class GoalsAndHintTests
     }
 
     [Fact]
-    public void Showing_the_hint_activates_every_direct_child_and_a_new_stroke_hides_it()
+    public void Showing_the_hint_activates_every_direct_child_and_a_new_stroke_leaves_the_strokes_to_copy()
     {
         using var s = new DrawSession(2);
         var hint = s.Manager.LevelObject!.GetComponentInChildren<Hint>(true)!;
@@ -50,7 +50,10 @@ public sealed class GoalsAndHintTests
         hint.Show(true);
         for (int i = 0; i < hint.Transform.ChildCount; i++) Assert.True(hint.Transform.GetChild(i).SceneObject.ActiveSelf);
         s.Press(s.At(s.Character(0)));
-        for (int i = 0; i < hint.Transform.ChildCount; i++) Assert.False(hint.Transform.GetChild(i).SceneObject.ActiveSelf);
+        s.Frames(2);
+        for (int i = 0; i < hint.Transform.ChildCount; i++) Assert.True(hint.Transform.GetChild(i).SceneObject.ActiveSelf);
+        // the hand keeps out of the way while the finger is down
+        Assert.Equal(0f, hint.GetComponentInChildren<Hand>()!.GetComponent<SpriteRenderer>()!.Color.a);
         s.Release();
     }
 }

@@ -66,6 +66,13 @@ public sealed class ScreenshotTour
             s.Seconds(3f);
             Shot(s, "8-lose");
         }
+        using (var s = new DrawSession(2))
+        {
+            s.Session.Host.RenderEnabled = true;
+            s.Draw(s.At(s.Character(0)), new Vector3(0, 1, 0), s.At(s.Goal(1)));
+            s.Frames(12);
+            Shot(s, "2b-refused");
+        }
     }
 
     [Theory]

@@ -83,6 +83,77 @@ public sealed class KnobRestTests
         s.Release();
     }
 
+    [Fact]
+    public void A_knob_whose_nearest_spot_is_taken_by_a_peg_rests_beside_the_peg_not_on_it()
+    {
+        using var s = new RopeSession(1);
+        // a peg just above HINT, where the knob let go over the button would otherwise come to rest
+        var peg = new SceneObject("TestPeg");
+        peg.Transform.Position = new Vector3(-3.6f, -5.5f, 0);
+        peg.AddComponent<SphereCollider>().Radius = 0.42f;
+        s.Frames(2);
+        s.Grab();
+        s.DragTo(new Vector3(-1.6f, -7f, 0));
+        s.DragTo(new Vector3(-3.6f, -7f, 0));
+        var letGo = s.End.Transform.Position;
+        s.Release();
+        s.Seconds(1);
+
+        var rest = s.End.Transform.Position;
+        Assert.False(s.End.IsSettling);
+        Assert.True(Vector3.Distance(rest, peg.Transform.Position) > 0.42f + 0.1f, "rests on the peg at " + rest);
+        Assert.True(s.End.Reach.Contains(new Vector2(rest.X, rest.Y)), "out of reach at " + rest);
+        Assert.InRange(Vector3.Distance(rest, letGo), 0.5f, 2.5f);
+        foreach (var cover in LevelLayout.CoveredAreas(Camera.Main!))
+            Assert.True(Gap(cover.Rect, rest) >= s.End.KnobRadius, "rests " + Gap(cover.Rect, rest) + " from " + cover.Name);
+        s.Grab();
+        Assert.True(s.End.IsHeld);
+        s.Release();
+    }
+
+    [Fact]
+    public void A_knob_let_go_where_a_plank_bars_every_straight_way_back_goes_back_the_way_it_came()
+    {
+        using var s = new RopeSession(1);
+        // a plank under the top bar from x -4 to the right edge: above it the end is out of reach,
+        // and every straight line from there to a spot in reach crosses it
+        var plank = new SceneObject("TestPlank");
+        plank.Transform.Position = new Vector3(0.8f, 7.3f, 0);
+        plank.AddComponent<BoxCollider>().Size = new Vector3(9.6f, 1f, 1f);
+        s.Frames(2);
+        s.Grab();
+        s.DragTo(new Vector3(-4.6f, -2.75f, 0));
+        s.DragTo(new Vector3(-4.6f, 9.4f, 0));
+        s.DragTo(new Vector3(2f, 9.4f, 0));
+        var letGo = s.End.Transform.Position;
+        Assert.True(letGo.X > 1.5f, "the drag did not get over the plank: " + letGo);
+        s.Release();
+
+        var last = letGo;
+        for (int i = 0; i < 60; i++)
+        {
+            s.Frames();
+            var now = s.End.Transform.Position;
+            var d = now - last;
+            Assert.False(d.Length() > 1e-5f && Physics.Raycast(last, Vector3.Normalize(d), d.Length()), "the end passed through the plank near " + now);
+            last = now;
+        }
+        Assert.False(s.End.IsSettling);
+        // past the plank's end, just under the top bar
+        Assert.True(s.End.Reach.Contains(new Vector2(last.X, last.Y)), "out of reach at " + last);
+        Assert.True(last.X < -4f - s.End.KnobRadius && MathF.Abs(last.Y - 7.49f) < 0.15f, "came to rest at " + last);
+        var rope = s.Manager.PlayRope!;
+        for (int i = 0; i < rope.PieceCount; i++)
+        {
+            var a = rope.GetPiece(i).Front.Position;
+            var d = rope.GetPiece(i).Back.Position - a;
+            Assert.False(d.Length() > 1e-4f && Physics.Raycast(a, Vector3.Normalize(d), d.Length()), "rope piece " + i + " crosses the plank");
+        }
+        s.Grab();
+        Assert.True(s.End.IsHeld);
+        s.Release();
+    }
+
     static float Gap(RectF rect, Vector3 p)
     {
         float dx = MathF.Max(0, MathF.Max(rect.X - p.X, p.X - rect.XMax));

@@ -101,4 +101,46 @@ public sealed class RopeDropTests
         Assert.All(s.Characters, c => Assert.False(c.IsStarted));
         Assert.Equal(won, s.Manager.Outcome);
     }
+
+    [Theory]
+    [InlineData("an interstitial opens")]
+    [InlineData("the window loses focus")]
+    public void A_press_taken_away_over_the_goal_is_no_drop_and_a_later_drop_there_starts_the_walk(string how)
+    {
+        using var s = new RopeSession(1);
+        s.Seconds(1f); // the ad network fills its first ads
+        var route = s.Manager.LevelObject!.GetComponentInChildren<HintRope>(true)!.route;
+        s.Grab();
+        foreach (var p in route) s.DragTo(p);
+        s.Frames(3);
+        Assert.NotNull(s.End.Destination);
+        if (how.StartsWith("an interstitial", StringComparison.Ordinal))
+        {
+            AdsController.Instance!.ShowInterstitial();
+            s.Frames();
+            Assert.NotNull(AdNetwork.Current.ShowingAd);
+        }
+        else
+        {
+            s.Backend.SetFocus(false);
+            s.Frames(2);
+        }
+        s.Frames(2);
+        Assert.False(s.End.IsHeld, how);
+        Assert.Equal(0, s.Manager.StartCount);
+        s.Backend.PointerUp();
+        s.Frames();
+        s.Backend.SetFocus(true);
+        s.Frames(3);
+        // the ad, or the app-open ad a return to the game may bring
+        var network = AdNetwork.Current;
+        for (int i = 0; i < 1200 && network.ShowingAd != null && !network.CanCloseShowingAd; i++) s.Frames();
+        if (network.ShowingAd != null) Assert.True(network.CloseShowingAd());
+        s.Frames(3);
+        Assert.Equal(0, s.Manager.StartCount);
+        Assert.All(s.Characters, c => Assert.False(c.IsStarted));
+
+        s.DropAlong(route[^1] + new Vector3(0.2f, 0, 0));
+        Assert.Equal(1, s.Manager.StartCount);
+    }
 }

@@ -30,7 +30,7 @@ public sealed class SkinShopTests
         var shop = PopupSkin.Instance!;
         Assert.True(shop.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameConstants.MAX_SKIN_MEN, shop._cameraSkins.Count);
-        Assert.Empty(shop._toiletSkins);
+        Assert.Equal(AssetManager.Instance.ToiletSkinCount, shop._toiletSkins.Count);
         Assert.Equal("in use", Badge(Item(0)));
         for (int i = 1; i < GameConstants.MAX_SKIN_MEN; i++)
         {
@@ -96,7 +96,7 @@ public sealed class SkinShopTests
     }
 
     [Fact]
-    public void The_toilet_tab_is_empty_and_switching_back_shows_the_cats_again()
+    public void The_toilet_tab_shows_only_the_toilets_and_switching_back_shows_the_cats_again()
     {
         using var s = OpenShop();
         var shop = PopupSkin.Instance!;
@@ -105,12 +105,14 @@ public sealed class SkinShopTests
 
         s.Tap(Shop + "/Panel/ToiletsTab");
         Assert.All(shop._cameraSkins, t => Assert.False(t.SceneObject.ActiveSelf));
-        Assert.True(shop.emptyTabLabel!.ActiveSelf);
+        Assert.All(shop._toiletSkins, t => Assert.True(t.SceneObject.ActiveSelf));
+        Assert.False(shop.emptyTabLabel!.ActiveSelf);
         Assert.True(shop.cameraTabButton.Interactable);
         Assert.False(shop.toiletTabButton.Interactable);
 
         s.Tap(Shop + "/Panel/CatsTab");
         Assert.All(shop._cameraSkins, t => Assert.True(t.SceneObject.ActiveSelf));
+        Assert.All(shop._toiletSkins, t => Assert.False(t.SceneObject.ActiveSelf));
         Assert.False(shop.emptyTabLabel.ActiveSelf);
     }
 
@@ -140,6 +142,29 @@ public sealed class SkinShopTests
         Assert.Equal("230", PopupSkin.Instance.coinText!.Value);
         Assert.False(PopupSkin.Instance.blockScreen.ActiveSelf);
         Assert.Equal("230", HomeUI.Instance!.coinText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.5f)]
+    [InlineData(1.2f)]
+    public void The_first_tap_on_a_cat_after_the_free_coins_ad_buys_it_while_the_coins_still_fly(float after)
+    {
+        using var s = OpenShop(300, ads: true);
+        s.Seconds(1f);
+        s.Tap(Shop + "/Panel/FreeCoins", settle: 0.1f);
+        s.CloseAd();
+        s.Seconds(after);
+
+        s.Tap(Tile(2), settle: 0.1f);
+
+        Assert.Equal(1, PlayerPrefs.GetInt("PLAYERPREF_MEN_SKIN_BOUGHT2", 0));
+        Assert.Equal("use", Badge(Item(2)));
+        Assert.Null(SceneObject.Find(Shop + "/PoorFX"));
+        Assert.False(PopupSkin.Instance!.blockScreen!.ActiveSelf);
+        s.Seconds(3f); // the coins land and the count ends: paid once, and the counter shows what is left
+        Assert.Equal(0f, s.Coins);
+        Assert.Equal("0", PopupSkin.Instance.coinText!.Value);
     }
 
     [Fact]

@@ -192,6 +192,38 @@ public sealed partial class HostileContentTests : IDisposable
         Assert.Equal(Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories).Length, files);
     }
 
+    [Theory]
+    [InlineData("missing display", "Character/ToiletUI", "holds 7 skins where Character/Toilet holds 8")]
+    [InlineData("no sign", "Character/Toilet/Toilet3.json", "ToiletSkin that shows the goal's colour sign")]
+    [InlineData("two signs", "Character/ToiletUI/Toilet2.json", "three signs")]
+    [InlineData("gap in numbers", "Character/Toilet/Toilet9.json", "should be named Toilet7")]
+    public void The_content_check_reports_a_skin_catalogue_the_shop_and_the_levels_cannot_use(string damage, string file, string reason)
+    {
+        string Full(string relative) => Path.Combine(_content, relative.Replace('/', Path.DirectorySeparatorChar));
+        switch (damage)
+        {
+            case "missing display":
+                File.Delete(Full("Character/ToiletUI/Toilet5.json"));
+                break;
+            case "no sign":
+                File.WriteAllText(Full("Character/Toilet/Toilet3.json"),
+                    "{ \"name\": \"Toilet3\", \"components\": [{ \"type\": \"SpriteRenderer\", \"Sprite\": \"Art/Props/Toilets/toilet_skin_3\" }] }");
+                break;
+            case "two signs":
+                var text = File.ReadAllText(Full("Character/ToiletUI/Toilet2.json"));
+                File.WriteAllText(Full("Character/ToiletUI/Toilet2.json"), text.Replace(", \"Art/Props/Toilets/mark_both\"]", "]", StringComparison.Ordinal));
+                break;
+            case "gap in numbers":
+                File.Move(Full("Character/Toilet/Toilet7.json"), Full("Character/Toilet/Toilet9.json"));
+                break;
+        }
+
+        var output = new StringWriter();
+        var failures = ContentValidator.ValidateAll(_content, output, out _);
+
+        Assert.Contains(failures, f => f.File.Replace('\\', '/') == file && f.Reason.Contains(reason, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_scene_that_cannot_be_built_shows_an_error_screen_naming_the_file_and_the_run_fails()
     {

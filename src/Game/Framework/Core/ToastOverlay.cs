@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace GottaGo.Framework;
 
 /// <summary>
-/// The desktop's stand-in for a native toast: a rounded dark pill with white text near the
-/// bottom of the view, drawn above the interface, for 2 seconds (short) or 3.5 seconds (long)
+/// The desktop's stand-in for a native toast: a rounded dark pill with white text in the lower
+/// part of the view, above the bottom buttons, drawn above the interface, for 2 seconds (short) or 3.5 seconds (long)
 /// of real time, fading in and out. A new toast replaces the one showing. The text is set in
 /// the interface's own face (Inter); the pill and its text are rasterised once per message and
 /// view size, so showing a toast costs one quad a frame.
@@ -16,6 +16,8 @@ public sealed class ToastOverlay : IRenderSystem
     public const float ShortSeconds = 2f;
     public const float LongSeconds = 3.5f;
     const float FadeIn = 0.15f, FadeOut = 0.3f;
+    /// <summary>The pill's lower edge, as a share of the view's height from the bottom.</summary>
+    public const float BottomShare = 0.2f;
 
     static SKTypeface? _typeface;
     static bool _typefaceTried;
@@ -60,7 +62,8 @@ public sealed class ToastOverlay : IRenderSystem
         var size = _textureSize;
         // whole pixels, so the text's texels land on screen pixels and stay crisp
         float x = MathF.Round((Screen.Width - size.X) * 0.5f);
-        float y = MathF.Round(Screen.Height * 0.1f);
+        // above the banner strip and the buttons along the bottom, so it never covers what was pressed
+        float y = MathF.Round(Screen.Height * BottomShare);
         var color = new Color(1, 1, 1, alpha).ToColor32();
         list.AddQuad(_texture, new Vector2(x, y), new Vector2(x + size.X, y), new Vector2(x + size.X, y + size.Y),
             new Vector2(x, y + size.Y), new RectF(0, 0, 1, 1), color);
@@ -72,8 +75,8 @@ public sealed class ToastOverlay : IRenderSystem
         _textureMessage = _message;
         _textureScreenVersion = Screen.Version;
         float scale = Screen.PixelScale;
-        float fontSize = MathF.Max(12f, Screen.Height * 0.026f);
-        float padX = fontSize * 1.1f, padY = fontSize * 0.7f;
+        float fontSize = MathF.Max(12f, Screen.Height * 0.021f);
+        float padX = fontSize * 1.0f, padY = fontSize * 0.7f;
         float maxText = Screen.Width * 0.8f - 2 * padX;
 
         using var font = new SKFont(Typeface, fontSize * scale) { Subpixel = true, Edging = SKFontEdging.Antialias };

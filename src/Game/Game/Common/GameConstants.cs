@@ -26,6 +26,10 @@ public static class GameConstants
     public const string PLAYERPREF_WOMEN_SKIN_BOUGHT = "PLAYERPREF_WOMEN_SKIN_BOUGHT{0}";
     public const string PLAYERPREF_CURRENT_PROCESS_SKIN = "PLAYERPREF_CURRENT_PROCESS_SKIN";
     public const string PLAYERPREF_CURRENT_REWARD_SKIN = "PLAYERPREF_CURRENT_REWARD_SKIN";
+    /// <summary>int: 1 once the first draw level's free walkthrough has been seen (touched), so it never comes back.</summary>
+    public const string PLAYERPREF_TUTORIAL_DRAW = "PLAYERPREF_TUTORIAL_DRAW";
+    /// <summary>int: 1 once the first rope level's free walkthrough has been seen (touched).</summary>
+    public const string PLAYERPREF_TUTORIAL_ROPE = "PLAYERPREF_TUTORIAL_ROPE";
 
     /// <summary>The mode of the levels being played; 0 at every launch.</summary>
     public static int GAMEPLAY_MODE = GAMEPLAY_MODE_NORMAL;

@@ -18,6 +18,8 @@ public sealed class SoundManager : SingletonDS.Singleton<SoundManager>
     public AudioClip? AudioCry;
     /// <summary>A switch opening its barrier.</summary>
     public AudioClip? AudioSwitch;
+    /// <summary>A stroke that did not count.</summary>
+    public AudioClip? AudioRefuse;
 
     protected override void Start()
     {

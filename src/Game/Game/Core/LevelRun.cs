@@ -1,3 +1,6 @@
+using System.Globalization;
+using GottaGo.Engine;
+
 namespace GottaGo;
 
 /// <summary>
@@ -45,13 +48,57 @@ public sealed class LevelRun
     /// <summary>What ended a lost run: the last fatal contact before the loss was decided (none for a win).</summary>
     public LossCause Cause { get; private set; }
 
+    /// <summary>What ended a lost run in words ("the blue cat met a bee"); empty when not known.</summary>
+    public string CauseDetail { get; private set; } = "";
+
+    /// <summary>The level's number (0 for a level from a file or the editor) and where it came from, as the log names them.</summary>
+    public int LevelNumber { get; private set; }
+    public string Source { get; private set; } = "";
+
+    float _startTime;
+    bool _announced;
+
+    /// <summary>True while a recorded run is being played again: its levels are logged as a replay's.</summary>
+    public static bool Replaying { get; set; }
+
+    /// <summary>Where a level made from <paramref name="overridden"/> content or from the numbers comes from, for <see cref="Announce"/>.</summary>
+    public static string SourceOf(bool overridden, bool random)
+    {
+        if (overridden) return GottaGo.Editor.EditorSession.Current is { Playing: true } ? "editor" : "level file";
+        if (random) return "random pick past the last level";
+        return LevelProgress.IsPractice ? "practice" : "progress";
+    }
+
     /// <summary>Starts a run and makes it <see cref="Current"/>, replacing any earlier one.</summary>
     public static LevelRun Begin(string mode)
     {
-        var run = new LevelRun(mode);
+        var run = new LevelRun(mode) { _startTime = Time.GameTime };
         Current = run;
         return run;
     }
+
+    /// <summary>"draw" or "rope".</summary>
+    public string ModeName => Mode == "GameplayRope" ? "rope" : "draw";
+
+    /// <summary>
+    /// Writes the level's start to the log, so a player's report says what was played:
+    /// <paramref name="number"/> and where the level came from (progress, practice, a level file,
+    /// the editor, a replay...). Once per run.
+    /// </summary>
+    public void Announce(int number, string source)
+    {
+        if (_announced) return;
+        _announced = true;
+        LevelNumber = number;
+        Source = Replaying ? "replay, " + source : source;
+        _startTime = Time.GameTime;
+        Log.Info("Level start: " + LevelName + (LevelNumber > 0 ? " (" + Source + ")" : ""));
+    }
+
+    string LevelName => ModeName + " level " + (LevelNumber > 0 ? LevelNumber.ToString(CultureInfo.InvariantCulture) : "from the " + Source);
+
+    /// <summary>Game seconds since the level started.</summary>
+    public float SecondsPlayed => Time.GameTime - _startTime;
 
     /// <summary>Moves from drawing to walking and tells the listeners; later calls do nothing.</summary>
     public void StartWalk()
@@ -66,9 +113,11 @@ public sealed class LevelRun
     /// that lost the run is the one the lose panel names; a contact a mode ignores (a rope character
     /// already home) is replaced by the next one, and contacts after the decision change nothing.
     /// </summary>
-    public void NoteFatalContact(LossCause cause)
+    public void NoteFatalContact(LossCause cause, string detail = "")
     {
-        if (!IsDecided) Cause = cause;
+        if (IsDecided) return;
+        Cause = cause;
+        CauseDetail = detail;
     }
 
     /// <summary>
@@ -80,9 +129,31 @@ public sealed class LevelRun
     {
         if (IsDecided) return false;
         Phase = isWin ? RunPhase.Won : RunPhase.Lost;
-        if (isWin) Cause = LossCause.None;
+        if (isWin)
+        {
+            Cause = LossCause.None;
+            CauseDetail = "";
+        }
+        LogEnd(isWin);
         OnOutcome?.Invoke(this, isWin);
         return true;
+    }
+
+    void LogEnd(bool isWin)
+    {
+        string seconds = SecondsPlayed.ToString("0.0", CultureInfo.InvariantCulture);
+        string line = "Level end: " + LevelName + (isWin ? " won" : " lost") + " after " + seconds + " s";
+        if (!isWin)
+        {
+            string cause = CauseDetail.Length > 0 ? CauseDetail : Cause switch
+            {
+                LossCause.CharactersMet => "two cats met",
+                LossCause.Hazard => "a hazard hit a cat",
+                _ => "no contact",
+            };
+            line += ": " + cause;
+        }
+        Log.Info(line);
     }
 
     /// <summary>The run's scene is going: it stops being <see cref="Current"/> (a newer run is left alone).</summary>

@@ -99,7 +99,7 @@ public abstract class CharacterControllerBase : Behaviour, ITriggerEnter2DHandle
         var otherCharacter = other.GetComponent<CharacterControllerBase>();
         if (otherCharacter != null) otherCharacter.touched = true;
         touched = true;
-        LevelRun.Current?.NoteFatalContact(FatalContact.CauseOf(other));
+        LevelRun.Current?.NoteFatalContact(FatalContact.CauseOf(other), FatalContact.Describe(this, other));
         OnGameOver(other);
     }
 }

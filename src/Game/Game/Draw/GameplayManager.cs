@@ -61,26 +61,31 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
         if (OverrideLevel != null)
         {
             LoadedLevelNumber = 0;
+            _run.Announce(0, LevelRun.SourceOf(true, false));
             LevelObject = OverrideLevel.Instantiate();
             return;
         }
         if (OverrideLevelPath != null)
         {
+            _run.Announce(0, "test level " + OverrideLevelPath);
             CreateLevel(OverrideLevelPath, 0);
             return;
         }
         int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL);
         int count = Resources.Count("Level");
         int number;
-        if (DataManager.Instance.currentLevel != 0) number = DataManager.Instance.currentLevel;
+        bool random = DataManager.Instance.currentLevel != 0;
+        if (random) number = DataManager.Instance.currentLevel;
         else if (stored > count)
         {
             // past the last level a replayable one is drawn, never the last; with fewer than
             // 21 levels the draw starts at level 1 so it still lands on a level that exists
             number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
             DataManager.Instance.currentLevel = number;
+            random = true;
         }
         else number = stored;
+        _run.Announce(number, LevelRun.SourceOf(false, random));
 
         CreateLevel("Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture), number);
     }

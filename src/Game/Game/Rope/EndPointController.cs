@@ -98,16 +98,18 @@ public class EndPointController : Behaviour, IPointerDownHandler, IDragHandler, 
         IsHeld = false;
         LastDragRefused = false;
         var manager = GameplayRopeManager.Instance;
-        // once the level is decided a drop changes nothing
+        // once the level is decided a drop changes nothing, and a press taken away (an ad, the
+        // window losing focus) is no drop: the finger never let go on purpose
         bool decided = manager.IsAlive() && manager.Run.IsDecided;
-        var goal = decided ? null : Destination;
+        var goal = decided || eventData.Cancelled ? null : Destination;
         if (goal != null)
         {
             Transform.Position = goal.Position;
             if (manager.IsAlive()) manager.StartRope();
             return;
         }
-        Settle();
+        // reach is measured on the gameplay screen; elsewhere (the editor) the end lies where it is put
+        if (manager.IsAlive()) Settle();
     }
 
     protected override void Update()

@@ -66,6 +66,7 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         if (OverrideLevel != null)
         {
             LoadedLevelNumber = 0;
+            _run.Announce(0, LevelRun.SourceOf(true, false));
             LevelObject = OverrideLevel.Instantiate();
             return;
         }
@@ -73,15 +74,22 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         int count = Resources.Count(LevelFolder);
         int number;
         int opening = LevelProgress.TakeOpeningRopeLevel();
+        bool random = false;
         if (opening > 0) number = opening;
-        else if (DataManager.Instance.currentRopeLevel != 0) number = DataManager.Instance.currentRopeLevel;
+        else if (DataManager.Instance.currentRopeLevel != 0)
+        {
+            number = DataManager.Instance.currentRopeLevel;
+            random = true;
+        }
         else if (stored >= count)
         {
             // past the list a replayable level is drawn; with too few levels for the floor, any but the last
             number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
             DataManager.Instance.currentRopeLevel = number;
+            random = true;
         }
         else number = stored;
+        _run.Announce(number, LevelRun.SourceOf(false, random));
 
         LoadedLevelNumber = number;
         var template = Resources.Load<Template>(LevelPath(number));

@@ -1,4 +1,6 @@
-namespace GottaGo.Engine.RaylibBackend.Tests;
+namespace GottaGo.Engine.Tests.Input;
+
+using GottaGo.Engine.Input;
 
 public sealed class QuickPressTests
 {

@@ -1,11 +1,11 @@
-namespace GottaGo.Engine.RaylibBackend;
+namespace GottaGo.Engine.Input;
 
 /// <summary>
-/// raylib samples a button once per poll, so a press and release that both arrive between two
-/// frames (a quick key stroke, a touchpad tap) leave its "down" state unchanged and the press
-/// is lost. A trace of it is kept — every key press is queued, and the backend polls the mouse
-/// button many times while a frame waits — and this turns that trace back into a press: the
-/// button reads down for that one frame and up at the next, as if held for a frame.
+/// A backend samples a button once a frame (or once a poll), so a press and release that both
+/// arrive between two samples (a quick key stroke, a touchpad tap, a synthetic click) leave its
+/// "down" state unchanged and the press is lost. The backend keeps a trace of such a press and
+/// this turns the trace back into one: the button reads down for that one frame and up at the
+/// next, as if held for a frame, so every button, toggle and tile hears a whole tap.
 /// </summary>
 public struct QuickPress
 {
