@@ -11,11 +11,19 @@ public sealed class OutsideFileTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "gottago-outside-" + Guid.NewGuid().ToString("N"));
 
-    public OutsideFileTests() => Directory.CreateDirectory(_dir);
+    // a device node (when one is made) lives beside the folder under test, out of its reach
+    readonly string _deviceDir = Path.Combine(Path.GetTempPath(), "gottago-outside-dev-" + Guid.NewGuid().ToString("N"));
+
+    public OutsideFileTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_deviceDir);
+    }
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        foreach (var dir in new[] { _dir, _deviceDir })
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     public enum Thing { Missing, Empty, Pipe, DevZero, Huge, Folder, DanglingLink, Plain, LinkToPlain }
@@ -44,7 +52,7 @@ public sealed class OutsideFileTests : IDisposable
             case Thing.Pipe:
                 using (var mkfifo = Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
                 break;
-            case Thing.DevZero: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case Thing.DevZero: File.CreateSymbolicLink(path, ZeroDevice.In(_deviceDir)); break;
             case Thing.Huge: File.WriteAllBytes(path, new byte[5000]); break;
             case Thing.Folder: Directory.CreateDirectory(path); break;
             case Thing.DanglingLink: File.CreateSymbolicLink(path, Path.Combine(_dir, "gone.txt")); break;
@@ -74,7 +82,8 @@ public sealed class OutsideFileTests : IDisposable
             return (r, b, p);
         });
         Assert.Equal(expected, result);
-        Assert.Contains(reason, problem, StringComparison.Ordinal);
+        if (reason.Length == 0) Assert.Equal("", problem);
+        else Assert.Contains(reason, problem, StringComparison.Ordinal);
         Assert.Equal(expected == FileReadResult.Read ? "hello"u8.ToArray() : [], bytes);
         if (expected == FileReadResult.Read)
         {
@@ -97,7 +106,7 @@ public sealed class OutsideFileTests : IDisposable
         Assert.Null(new FileInfo(prefs).LinkTarget);
         Assert.Equal(4, new PreferenceStore(_dir).GetInt("level", 0));
         Assert.Single(Directory.GetFileSystemEntries(_dir, PreferenceStore.FileName + ".damaged-*"));
-        Assert.Empty(Directory.GetFileSystemEntries("/dev", "zero.damaged-*"));
+        if (thing == Thing.DevZero) ZeroDevice.AssertUntouched(_deviceDir);
     }
 
     public static TheoryData<Thing, string> LevelFiles => new()
@@ -133,5 +142,33 @@ public sealed class OutsideFileTests : IDisposable
         string draw = Path.Combine(Application.ContentPath, "Level", "Level1.json");
         Assert.True(GottaGo.Editor.EditorLaunch.IsRopeLevelFile(rope));
         Assert.False(GottaGo.Editor.EditorLaunch.IsRopeLevelFile(draw));
+    }
+
+    [Fact]
+    public void A_replay_snapshot_of_a_folder_with_a_pipe_lists_it_empty_without_opening_it()
+    {
+        File.Move(Make(Thing.Pipe), Path.Combine(_dir, PreferenceStore.FileName));
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{}");
+        var snapshot = WithinTime(() => DataFolderSnapshot.Take(_dir, keep: true));
+        Assert.Equal([(PreferenceStore.FileName, 0L), ("settings.json", 2L)], snapshot.Files.Select(f => (f.Path, f.Size)));
+    }
+
+    [Fact]
+    public void The_folder_lock_says_why_it_cannot_be_taken_and_the_game_plays_on_unguarded()
+    {
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryTake(Path.Combine(_dir, "nowhere"), out var none, out string problem));
+        Assert.Null(none);
+        Assert.NotEqual("", problem);
+
+        Directory.CreateDirectory(Path.Combine(_dir, DataFolderLock.FileName));
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryTake(_dir, out none, out problem));
+        Assert.NotEqual("", problem);
+        Assert.Equal(GottaGo.Boot.GameBoot.ExitOk, BootCapture.Run("--headless", "--frames", "5", "--data-dir", _dir).code);
+        Assert.Contains("The data folder could not be locked (", File.ReadAllText(Path.Combine(_dir, GottaGo.Boot.GameBoot.LogFileName)), StringComparison.Ordinal);
+
+        Directory.Delete(Path.Combine(_dir, DataFolderLock.FileName));
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(_dir, out var taken, out problem));
+        Assert.Equal("", problem);
+        taken!.Dispose();
     }
 }
