@@ -12,4 +12,10 @@ internal interface ISoundDevice
 
     /// <summary>Frees what was played through the device, then closes it.</summary>
     void Close();
+
+    /// <summary>
+    /// From another thread, while <see cref="Close"/> hangs: wakes the device's own threads from
+    /// a wait on a server that has gone, so the close can finish.
+    /// </summary>
+    void Nudge();
 }

@@ -40,6 +40,11 @@ internal sealed class SoundDeviceKeeper
     volatile bool _answered;
     // a loss has been told in the log and its end has not
     bool _lossTold;
+    // the keeper's thread is inside the close of a lost device, since this time on the clock
+    volatile bool _closing;
+    long _closingSince;
+    long _lastNudge;
+    bool _stuckTold;
     long _lastBeat;
     long _lastCheck;
 
@@ -79,6 +84,13 @@ internal sealed class SoundDeviceKeeper
         long now = _clockMs();
         long gap = now - _lastCheck;
         _lastCheck = now;
+        if (_state == State.Lost && _closing) NudgeHangingClose(now);
+        if (_state == State.Lost && _closing && !_stuckTold && now - Volatile.Read(ref _closingSince) > _timing.StuckClose.TotalMilliseconds)
+        {
+            _stuckTold = true;
+            Log.Warning("The lost sound device has not let go for " + (int)_timing.StuckClose.TotalSeconds +
+                " s (its sound server is frozen or gone): sound comes back if the server wakes up, otherwise when the game is started again.");
+        }
         if (_state != State.Open) return false;
         if (_lossTold && _answered)
         {
@@ -91,6 +103,23 @@ internal sealed class SoundDeviceKeeper
             return false;
         }
         return now - Volatile.Read(ref _lastBeat) > _timing.Stall.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// A sound server that dies can leave the device's thread waiting for it forever, and the
+    /// close waiting for that thread: a nudge wakes it to see that it should stop.
+    /// </summary>
+    void NudgeHangingClose(long now)
+    {
+        long since = Volatile.Read(ref _closingSince);
+        double every = _timing.NudgeAfter.TotalMilliseconds;
+        if (now - since < every || now - _lastNudge < every) return;
+        _lastNudge = now;
+        try { _device.Nudge(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // nothing to wake; the close may still finish when the server comes back
+        }
     }
 
     /// <summary>Main thread: nothing of the device is in use any more; close it and look for it again.</summary>
@@ -155,7 +184,10 @@ internal sealed class SoundDeviceKeeper
                 if (_quitting) break;
                 if (_state != State.Lost) continue;
                 bool answered = _answered;
+                Volatile.Write(ref _closingSince, _clockMs());
+                _closing = true;
                 _device.Close();
+                _closing = false;
                 // a device that never took sound is not asked again at once: the server may be starting
                 if (!answered) _wake.WaitOne(_timing.Retry);
                 while (!_quitting && !TryOpen(retry: true)) _wake.WaitOne(_timing.Retry);

@@ -12,6 +12,12 @@ internal sealed record SoundDeviceTiming
     /// <summary>Between tries to open a lost device again: gentle on a server that is restarting.</summary>
     public TimeSpan Retry { get; init; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>A lost device's close that hangs this long is nudged, and again after as long each time.</summary>
+    public TimeSpan NudgeAfter { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>A lost device's close that takes longer than this is told in the log: it may never come back.</summary>
+    public TimeSpan StuckClose { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The longest a quit waits for the device to close.</summary>
     public TimeSpan QuitWait { get; init; } = TimeSpan.FromSeconds(1);
 

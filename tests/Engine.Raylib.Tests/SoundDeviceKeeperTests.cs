@@ -31,6 +31,17 @@ public sealed class SoundDeviceKeeperTests
             Closing.Set();
             CloseGate.Wait();
         }
+
+        /// <summary>Counts nudges; with <see cref="NudgeFrees"/> the first one lets a hanging close finish.</summary>
+        public void Nudge()
+        {
+            Interlocked.Increment(ref _nudges);
+            if (NudgeFrees) CloseGate.Set();
+        }
+
+        int _nudges;
+        public int Nudges => Volatile.Read(ref _nudges);
+        public bool NudgeFrees { get; set; }
     }
 
     long _now;
@@ -114,6 +125,33 @@ public sealed class SoundDeviceKeeperTests
         Assert.Equal(1, device.Closes);
         Assert.True(keeper.Quit());
         Assert.Equal(2, device.Closes);
+    }
+
+    [Fact]
+    public void A_close_that_hangs_is_nudged_every_two_seconds_until_it_lets_go_and_the_device_opens_again()
+    {
+        var device = new ScriptedDevice(true);
+        var keeper = new SoundDeviceKeeper(device, Quick with { NudgeAfter = TimeSpan.FromSeconds(2) }, Now);
+        keeper.Start(Deadline);
+        keeper.TakeOpened();
+        keeper.Beat();
+        Assert.Equal(16, FramesUntilStalled(keeper, 100, 100));
+        device.CloseGate.Reset();
+        keeper.ReportLost();
+        Assert.True(device.Closing.Wait(Deadline));
+
+        // 1.9 s into the hanging close: not yet; 2 s: once; 4 s: again
+        for (int i = 0; i < 19; i++) { Interlocked.Add(ref _now, 100); keeper.CheckStalled(); }
+        Assert.Equal(0, device.Nudges);
+        for (int i = 0; i < 2; i++) { Interlocked.Add(ref _now, 100); keeper.CheckStalled(); }
+        Assert.Equal(1, device.Nudges);
+        device.NudgeFrees = true;
+        for (int i = 0; i < 20; i++) { Interlocked.Add(ref _now, 100); keeper.CheckStalled(); }
+        Assert.Equal(2, device.Nudges);
+
+        Until(keeper.TakeOpened, "the device to open again after the close let go");
+        Assert.Equal(2, device.Opens);
+        Assert.True(keeper.Quit());
     }
 
     [Fact]

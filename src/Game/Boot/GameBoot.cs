@@ -40,6 +40,8 @@ public static class GameBoot
         if (options.Help)
         {
             stdout.WriteLine(LaunchOptions.Usage);
+            stdout.WriteLine();
+            stdout.Write(TestScenes.TestSceneList.Usage());
             return ExitOk;
         }
 
@@ -172,6 +174,7 @@ public static class GameBoot
             if (saved != null) Log.Info("A replay of the run up to the error was saved: " + saved);
         };
         AppDomain.CurrentDomain.UnhandledException += onCrash;
+        int failedChecks = 0;
         try
         {
             using var host = new GameHost(backend, dataDir);
@@ -180,6 +183,12 @@ public static class GameBoot
             GameRun.Start(host, options, header);
             int frames = options.Frames ?? -1;
             if (options.PlayHint) frames -= HintFinger.Play(host, (HeadlessBackend)backend, frames);
+            if (TestScenes.TestSceneList.Find(options.Scene) is { } test)
+            {
+                (int ran, failedChecks) = TestScenes.TestSceneRun.Play(host, test, frames, stdout);
+                // in a window the last picture stays up to look at; headless there is nothing more to see
+                frames = options.Headless || (frames >= 0 && ran >= frames) ? 0 : frames < 0 ? -1 : frames - ran;
+            }
             if (frames != 0) host.Run(frames);
             recorder.Finish(ReplayEnding.Finished);
             if (options.PlayHint) Log.Info("The hint's run: " + HintFinger.Outcome());
@@ -218,6 +227,11 @@ public static class GameBoot
         if (backend is RaylibBackend { DisplayFailure: string displayFailure })
         {
             stderr.WriteLine("GottaGo: " + displayFailure + ".");
+            return ExitFailure;
+        }
+        if (failedChecks > 0)
+        {
+            stderr.WriteLine("GottaGo: " + failedChecks + " check(s) of the test scene " + options.Scene + " failed.");
             return ExitFailure;
         }
         var failures = SceneManager.BuildFailures;

@@ -50,6 +50,8 @@ public static class GameRun
         options.ApplyAdSettings();
         // the editor is a workbench: no banner over its palette, no ads between play-tests
         if (options.Editor) AdNetworkSettings.Enabled = false;
+        // a test scene of the menus is looked at without an ad over it
+        if (TestScenes.TestSceneList.Find(options.Scene) is { Ads: false }) AdNetworkSettings.Enabled = false;
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
         if (options.Editor)

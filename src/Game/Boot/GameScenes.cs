@@ -1,4 +1,5 @@
 using GottaGo.Engine;
+using GottaGo.TestScenes;
 
 namespace GottaGo.Boot;
 
@@ -9,9 +10,9 @@ public static class GameScenes
 
     static readonly string[] Names = [PlaceholderScene.Name, ShowcaseScene.Name, AdsDemo.SceneName];
 
-    public static IReadOnlyList<string> Known => [.. Names, .. ContentScenes.Names()];
+    public static IReadOnlyList<string> Known => [.. Names, .. ContentScenes.Names(), .. TestSceneList.SceneNames()];
 
-    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0 || ContentScenes.Exists(name);
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0 || ContentScenes.Exists(name) || TestSceneList.Find(name) != null;
 
     /// <summary>Registers every code-built scene with the current world.</summary>
     public static void RegisterAll()
@@ -19,5 +20,6 @@ public static class GameScenes
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SceneManager.Register(AdsDemo.SceneName, AdsDemo.Build);
+        TestSceneList.RegisterAll();
     }
 }

@@ -43,9 +43,6 @@ public static class LevelFairness
     public const float MinWindow = 0.6f;
     public const int MinWobbles = 6;
 
-    /// <summary>Whether falling short of the goals fails the validation (the measures are always printed).</summary>
-    public static readonly bool GoalsEnforced;
-
     /// <summary>A stored window's ends are checked this far inside it.</summary>
     const float EndInset = 0.03f;
 
@@ -89,7 +86,8 @@ public static class LevelFairness
             return list;
         }
 
-        public bool Passed => Error == null && StoredProblems.Count == 0 && (!GoalsEnforced || Shortfalls().Count == 0);
+        /// <summary>Measured, its stored release moments hold and it meets every goal.</summary>
+        public bool Passed => Error == null && StoredProblems.Count == 0 && Shortfalls().Count == 0;
     }
 
     public static float RequiredShare(int level) => level <= GentleUntil ? GentleShare : MinShare;
@@ -582,6 +580,6 @@ public static class LevelFairness
         int stale = reports.Count(r => r.StoredProblems.Count > 0 || r.Error != null);
         return FormattableString.Invariant(
             $"fairness: {timed.Count} timed levels; weakest release: {string.Join(", ", weakest)}; fewest wobbles won: {string.Join(", ", shaky)}\n") +
-            FormattableString.Invariant($"fairness: {falling} level(s) below the goals (share ≥ {GentleShare * 100:0} % to level {GentleUntil}, ≥ {MinShare * 100:0} % after, window ≥ {MinWindow:0.0} s, wobbles ≥ {MinWobbles}/{WobbleCount}){(GoalsEnforced ? "" : " — goals not enforced")}; {stale} level(s) with stored release moments that do not hold");
+            FormattableString.Invariant($"fairness: {falling} level(s) below the goals (share ≥ {GentleShare * 100:0} % to level {GentleUntil}, ≥ {MinShare * 100:0} % after, window ≥ {MinWindow:0.0} s, wobbles ≥ {MinWobbles}/{WobbleCount}); {stale} level(s) with stored release moments that do not hold");
     }
 }

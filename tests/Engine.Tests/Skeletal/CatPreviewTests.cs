@@ -8,15 +8,14 @@ public sealed class CatPreviewTests
     static SkeletonData Cat() => SkeletonData.Parse(File.ReadAllText(Path.Combine(RepoPaths.GameContent, "Skeletons", "cat.json")),
         "Skeletons/cat.json", RepoPaths.GameContent);
 
-    // GOTTAGO_SKELETON_PREVIEW=path.png writes the sheet; GOTTAGO_SKELETON_CLOSEUP="skin anim time;…" a large close-up row
+    // GOTTAGO_SKELETON_PREVIEW=path.png writes the sheet; GOTTAGO_SKELETON_CLOSEUP="skin anim time;…" a large close-up row instead
     [Fact]
-    public void Preview_sheet_is_written_when_asked()
+    public void Preview_sheet_paints_every_cell_and_is_written_when_asked()
     {
         string? target = Environment.GetEnvironmentVariable("GOTTAGO_SKELETON_PREVIEW");
-        if (string.IsNullOrEmpty(target)) return;
         var data = Cat();
         string? closeup = Environment.GetEnvironmentVariable("GOTTAGO_SKELETON_CLOSEUP");
-        if (!string.IsNullOrEmpty(closeup))
+        if (!string.IsNullOrEmpty(target) && !string.IsNullOrEmpty(closeup))
         {
             float ppu = float.Parse(Environment.GetEnvironmentVariable("GOTTAGO_SKELETON_PPU") ?? "250", System.Globalization.CultureInfo.InvariantCulture);
             var big = new SkeletonSheet(data, (int)(ppu * 2.24f), (int)(ppu * 2.88f), ppu);
@@ -45,7 +44,24 @@ public sealed class CatPreviewTests
         ];
         foreach (var (skin, anim, times) in anims)
             rows.Add(times.Select(t => new SkeletonSheet.Cell(skin, anim, t)).ToList());
-        using var bmp = sheet.PaintSheet(rows, new SKColor(0xFF, 0xF6, 0xE5));
-        DrawListRasterizer.SavePng(bmp, target);
+        var cream = new SKColor(0xFF, 0xF6, 0xE5);
+        using var bmp = sheet.PaintSheet(rows, cream);
+        if (!string.IsNullOrEmpty(target)) DrawListRasterizer.SavePng(bmp, target);
+
+        // every cell holds a cat: a good share of its pixels are not the backdrop
+        for (int r = 0; r < rows.Count; r++)
+            for (int c = 0; c < rows[r].Count; c++)
+            {
+                int painted = 0, all = 0;
+                for (int y = r * (sheet.CellHeight + 18); y < r * (sheet.CellHeight + 18) + sheet.CellHeight; y += 3)
+                    for (int x = c * sheet.CellWidth; x < (c + 1) * sheet.CellWidth; x += 3)
+                    {
+                        all++;
+                        var p = bmp.GetPixel(x, y);
+                        if (Math.Abs(p.Red - cream.Red) + Math.Abs(p.Green - cream.Green) + Math.Abs(p.Blue - cream.Blue) > 30) painted++;
+                    }
+                var cell = rows[r][c];
+                Assert.True(painted > all / 12, cell.Skin + " " + cell.Animation + " at " + cell.Time + " painted only " + painted + " of " + all + " pixels");
+            }
     }
 }

@@ -81,6 +81,8 @@ public sealed class LevelFairnessTests
         Assert.InRange(report.WobbleWins, 0, LevelFairness.MinWobbles - 1);
         Assert.Contains(report.Shortfalls(), s => s.StartsWith("wobbled hints win", StringComparison.Ordinal));
         Assert.Contains("E refused", report.WobbleDetail, StringComparison.Ordinal);
+        Assert.Empty(report.StoredProblems);
+        Assert.False(report.Passed, LevelFairness.Line(report));
         Assert.DoesNotContain("W refused", report.WobbleDetail.Replace("NW", "").Replace("SW", ""), StringComparison.Ordinal);
     }
 

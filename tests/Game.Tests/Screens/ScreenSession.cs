@@ -89,29 +89,7 @@ public sealed class ScreenSession : IDisposable
     /// <summary>An in-game screen with the meter and the new-skin popup from their templates, as the gameplay scenes hold them.</summary>
     public UIManager OpenRewardScreen(int displays = 2)
     {
-        SceneManager.Register("RewardTest", _ =>
-        {
-            var canvas = UiFactory.Canvas("Canvas");
-            var progress = Resources.Load<Template>("Prefabs/UI/SkinProgress")!.Instantiate(canvas.Transform);
-            var popup = Resources.Load<Template>("Prefabs/UI/NewSkinPopup")!.Instantiate(canvas.Transform);
-            var obj = new SceneObject("UI");
-            obj.SetActive(false);
-            var ui = obj.AddComponent<UIManager>();
-            ui._groupSkinProcess = progress;
-            ui._fillSkinProcess = progress.Transform.Find("Track/Fill")!.SceneObject.GetComponent<Image>();
-            ui._currentSkinProcessTxt = progress.Transform.Find("Track/Percent")!.SceneObject.GetComponent<Text>();
-            ui._skinPosition = progress.Transform.Find("Frame/Anchor");
-            ui._groupNewSkin = popup;
-            ui._skinPositionNewSkinPopup = popup.Transform.Find("Panel/Preview1");
-            ui._skinPositionNewSkinPopup2 = popup.Transform.Find("Panel/Preview2");
-            for (int i = 0; i < displays; i++)
-            {
-                var cat = AssetManager.Instance.MenUISkins[0].Instantiate(canvas.Transform);
-                ui.skinDisplays.Add(cat.GetComponent<SkeletonGraphic>()!);
-            }
-            obj.SetActive(true);
-            ui.SetupRewardSkin();
-        });
+        SceneManager.Register("RewardTest", _ => GottaGo.TestScenes.MenuScenes.BuildRewardScreen(displays));
         Open("RewardTest", settle: 0.1f);
         return UIManager.Instance!;
     }
