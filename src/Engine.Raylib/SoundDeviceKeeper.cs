@@ -102,7 +102,9 @@ internal sealed class SoundDeviceKeeper
             Volatile.Write(ref _lastBeat, now);
             return false;
         }
-        return now - Volatile.Read(ref _lastBeat) > _timing.Stall.TotalMilliseconds;
+        // a device just opened takes a while to ask for its first sound
+        var limit = _answered ? _timing.Stall : _timing.FirstAnswer;
+        return now - Volatile.Read(ref _lastBeat) > limit.TotalMilliseconds;
     }
 
     /// <summary>

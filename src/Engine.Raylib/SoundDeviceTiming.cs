@@ -9,6 +9,12 @@ internal sealed record SoundDeviceTiming
     /// <summary>Mixer silence, while the game runs, after which the device counts as lost.</summary>
     public TimeSpan Stall { get; init; } = TimeSpan.FromSeconds(1.5);
 
+    /// <summary>
+    /// How long a device just opened may take to ask for its first sound (a PulseAudio stream
+    /// takes about two seconds here) before it counts as one that opened but plays nothing.
+    /// </summary>
+    public TimeSpan FirstAnswer { get; init; } = TimeSpan.FromSeconds(6);
+
     /// <summary>Between tries to open a lost device again: gentle on a server that is restarting.</summary>
     public TimeSpan Retry { get; init; } = TimeSpan.FromSeconds(3);
 

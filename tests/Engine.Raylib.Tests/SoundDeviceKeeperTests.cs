@@ -154,6 +154,19 @@ public sealed class SoundDeviceKeeperTests
         Assert.True(keeper.Quit());
     }
 
+    [Theory]
+    [InlineData(true, 16)]   // a device that has played: 1.5 s without a beat
+    [InlineData(false, 61)]  // one just opened gets 6 s to ask for its first sound
+    public void A_device_is_lost_after_a_silence_that_depends_on_whether_it_ever_played(bool played, int frames)
+    {
+        var device = new ScriptedDevice(true);
+        var keeper = new SoundDeviceKeeper(device, Quick with { FirstAnswer = TimeSpan.FromSeconds(6) }, Now);
+        keeper.Start(Deadline);
+        if (played) keeper.Beat();
+        Assert.Equal(frames, FramesUntilStalled(keeper, 100, 200));
+        keeper.Quit();
+    }
+
     [Fact]
     public void A_frame_long_after_the_last_gives_the_device_its_time_again()
     {

@@ -185,9 +185,10 @@ public static class GameBoot
             if (options.PlayHint) frames -= HintFinger.Play(host, (HeadlessBackend)backend, frames);
             if (TestScenes.TestSceneList.Find(options.Scene) is { } test)
             {
-                (int ran, failedChecks) = TestScenes.TestSceneRun.Play(host, test, frames, stdout);
-                // in a window the last picture stays up to look at; headless there is nothing more to see
-                frames = options.Headless || (frames >= 0 && ran >= frames) ? 0 : frames < 0 ? -1 : frames - ran;
+                // in a window the last picture stays up to look at (F5 plays it again); headless there is nothing more to see
+                if (options.Headless) failedChecks = TestScenes.TestSceneRun.Play(host, test, frames, stdout).Failed;
+                else failedChecks = TestScenes.TestSceneRun.Watch(host, test, frames, stdout);
+                frames = 0;
             }
             if (frames != 0) host.Run(frames);
             recorder.Finish(ReplayEnding.Finished);

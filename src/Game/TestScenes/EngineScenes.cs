@@ -153,8 +153,8 @@ public static class EngineScenes
             var (skin, anim) = Cats[i % Cats.Length];
             var cat = new SceneObject("Cat" + i).AddComponent<SkeletonAnimation>();
             int col = i % 4, row = i / 4;
-            cat.Transform.Position = new Vector3(-3.6f + col * 2.4f, 4.6f - row * 4.2f, 0);
-            cat.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            cat.Transform.Position = new Vector3(-3.6f + col * 2.4f, 5.4f - row * 4.2f, 0);
+            cat.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
             cat.SkeletonDataPath = "Skeletons/cat";
             cat.InitialSkinName = skin;
             cat.AnimationName = i < Cats.Length ? "stand" : anim;

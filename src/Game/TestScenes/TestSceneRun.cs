@@ -29,6 +29,30 @@ public static class TestSceneRun
         return (driver.FramesRun, failed);
     }
 
+    /// <summary>
+    /// The window's run: plays the scene, then keeps its last picture up with the mouse given back,
+    /// and plays it again from the start each time F5 is pressed, until the window closes or
+    /// <paramref name="frames"/> (-1: no limit) have run. How many checks failed in the last play.
+    /// </summary>
+    public static int Watch(GameHost host, TestScene scene, int frames, TextWriter report)
+    {
+        int ran = 0;
+        while (true)
+        {
+            var (played, failed) = Play(host, scene, frames < 0 ? -1 : frames - ran, report);
+            ran += played;
+            report.WriteLine("F5 plays " + scene.SceneName + " again.");
+            bool again = false;
+            while (!again && host.Running && !host.QuitRequested && (frames < 0 || ran < frames))
+            {
+                host.RunFrame();
+                ran++;
+                again = Input.GetKeyDown(Key.F5);
+            }
+            if (!again) return failed;
+        }
+    }
+
     /// <summary>The random seed every test scene starts from, so a window shows what the tests checked.</summary>
     public const int TestSeed = 1234;
 

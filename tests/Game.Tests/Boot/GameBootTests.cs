@@ -86,6 +86,27 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public void A_test_scene_plays_from_the_command_line_prints_its_checks_and_is_listed_where_scenes_are()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--frames", "2000", "--data-dir", _dataDir, "--scene", "Test/RopeDrawing");
+        Assert.True(code == GameBoot.ExitOk, stderr + stdout);
+        Assert.Contains("pass  dragged round both pegs: the rope wraps both pegs", stdout);
+        Assert.Contains("6 of 6 checks passed", stdout);
+
+        // out of frames before it ends: stopped, not failed
+        (code, stdout, stderr) = Run("--headless", "--frames", "10", "--data-dir", _dataDir, "--scene", "Test/RopeDrawing");
+        Assert.True(code == GameBoot.ExitOk, stderr);
+        Assert.Contains("Test scene stopped after 10 frames", stdout);
+
+        (code, _, stderr) = Run("--headless", "--frames", "1", "--scene", "Test/Nowhere");
+        Assert.Equal(GameBoot.ExitUsage, code);
+        Assert.Contains("Test/LevelTour", stderr);
+        (_, stdout, _) = Run("--help");
+        Assert.Contains("Test scenes (--scene Test/NAME", stdout);
+        Assert.Contains("RopeDrawing", stdout);
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
         var (code, stdout, stderr) = Run("--help");
