@@ -75,7 +75,7 @@ public sealed class World
     public TagRegistry Tags { get; } = new();
     public LayerRegistry Layers { get; } = new();
 
-    /// <summary>The module of this type, made and registered on first use.</summary>
+    /// <summary>Set when an update system joins, so the next frame sorts the list once before running it.</summary>
     bool _ordersDirty;
 
     /// <summary>Puts systems added since the last frame into their update order (stable for equal orders).</summary>
@@ -97,6 +97,7 @@ public sealed class World
         }
     }
 
+    /// <summary>The module of this type, made and registered on first use.</summary>
     public T GetSystem<T>() where T : class, IWorldSystem, new()
     {
         if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;

@@ -396,9 +396,8 @@ internal sealed class SkeletonJson
                         xs[i] = Num(keys[i], "x", def, kp);
                         ys[i] = Num(keys[i], "y", def, kp);
                     }
-                    timelines.Add(kind == "scale"
-                        ? new ScaleTimeline(bone.Index, times, curves, xs, ys)
-                        : new TranslateTimeline(bone.Index, times, curves, xs, ys));
+                    timelines.Add(new BoneVectorTimeline(kind == "scale" ? SkeletonTimeline.ScaleKind : SkeletonTimeline.TranslateKind,
+                        bone.Index, times, curves, xs, ys));
                     last = MathF.Max(last, times[^1]);
                 }
             }

@@ -84,10 +84,16 @@ internal sealed class RotateTimeline(int bone, float[] times, KeyCurve[] curves,
     }
 }
 
-/// <summary>Offsets added to the bone's setup position.</summary>
-internal sealed class TranslateTimeline(int bone, float[] times, KeyCurve[] curves, float[] xs, float[] ys)
-    : SkeletonTimeline(TranslateKind, bone, times, curves)
+/// <summary>
+/// A bone's x and y keys: offsets added to its setup position (<see cref="SkeletonTimeline.TranslateKind"/>)
+/// or factors applied to its setup scale (<see cref="SkeletonTimeline.ScaleKind"/>). Both key the
+/// same pair of numbers the same way; only the property they land on differs.
+/// </summary>
+internal sealed class BoneVectorTimeline(int kind, int bone, float[] times, KeyCurve[] curves, float[] xs, float[] ys)
+    : SkeletonTimeline(kind, bone, times, curves)
 {
+    readonly bool _scale = kind == ScaleKind;
+
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
         int i = Locate(time, out float f);
@@ -96,39 +102,31 @@ internal sealed class TranslateTimeline(int bone, float[] times, KeyCurve[] curv
         float x = end ? xs[i] : Lerp(xs[i], xs[i + 1], f);
         float y = end ? ys[i] : Lerp(ys[i], ys[i + 1], f);
         var bone = skeleton.Bones[Target];
-        bone.X = Lerp(bone.X, bone.Data.X + x, alpha);
-        bone.Y = Lerp(bone.Y, bone.Data.Y + y, alpha);
+        if (_scale)
+        {
+            bone.ScaleX = Lerp(bone.ScaleX, bone.Data.ScaleX * x, alpha);
+            bone.ScaleY = Lerp(bone.ScaleY, bone.Data.ScaleY * y, alpha);
+        }
+        else
+        {
+            bone.X = Lerp(bone.X, bone.Data.X + x, alpha);
+            bone.Y = Lerp(bone.Y, bone.Data.Y + y, alpha);
+        }
     }
 
     public override void BlendToSetup(Skeleton skeleton, float alpha)
     {
         var bone = skeleton.Bones[Target];
-        bone.X = Lerp(bone.X, bone.Data.X, alpha);
-        bone.Y = Lerp(bone.Y, bone.Data.Y, alpha);
-    }
-}
-
-/// <summary>Factors applied to the bone's setup scale.</summary>
-internal sealed class ScaleTimeline(int bone, float[] times, KeyCurve[] curves, float[] xs, float[] ys)
-    : SkeletonTimeline(ScaleKind, bone, times, curves)
-{
-    public override void Apply(Skeleton skeleton, float time, float alpha)
-    {
-        int i = Locate(time, out float f);
-        if (i < 0) return;
-        bool end = i == xs.Length - 1;
-        float x = end ? xs[i] : Lerp(xs[i], xs[i + 1], f);
-        float y = end ? ys[i] : Lerp(ys[i], ys[i + 1], f);
-        var bone = skeleton.Bones[Target];
-        bone.ScaleX = Lerp(bone.ScaleX, bone.Data.ScaleX * x, alpha);
-        bone.ScaleY = Lerp(bone.ScaleY, bone.Data.ScaleY * y, alpha);
-    }
-
-    public override void BlendToSetup(Skeleton skeleton, float alpha)
-    {
-        var bone = skeleton.Bones[Target];
-        bone.ScaleX = Lerp(bone.ScaleX, bone.Data.ScaleX, alpha);
-        bone.ScaleY = Lerp(bone.ScaleY, bone.Data.ScaleY, alpha);
+        if (_scale)
+        {
+            bone.ScaleX = Lerp(bone.ScaleX, bone.Data.ScaleX, alpha);
+            bone.ScaleY = Lerp(bone.ScaleY, bone.Data.ScaleY, alpha);
+        }
+        else
+        {
+            bone.X = Lerp(bone.X, bone.Data.X, alpha);
+            bone.Y = Lerp(bone.Y, bone.Data.Y, alpha);
+        }
     }
 }
 

@@ -3,7 +3,7 @@ namespace GottaGo;
 /// <summary>
 /// The settings popup: on/off switches for sound effects, music and vibration, stored as 1 or 0
 /// and applied to the sound player at once. Made from its template on first use in a scene and
-/// reused, hidden rather than destroyed, while the scene lives.
+/// reused, hidden rather than destroyed, while the scene lives; its <see cref="PopupView"/> shows and closes it.
 /// </summary>
 public sealed class PopupSetting : Behaviour
 {
@@ -15,7 +15,6 @@ public sealed class PopupSetting : Behaviour
     public SceneObject? _buttonMusicOff;
     public SceneObject? _buttonVibrateOn;
     public SceneObject? _buttonVibrateOff;
-    public Animator? _animator;
 
     static PopupSetting? _instance;
 
@@ -51,8 +50,7 @@ public sealed class PopupSetting : Behaviour
             }
         }
         var popup = _instance;
-        popup.SceneObject.SetActive(true);
-        popup._animator?.Play("OnShow", 0, 0f);
+        PopupView.Show(popup.SceneObject);
         popup.CheckSetting();
     }
 
@@ -96,8 +94,7 @@ public sealed class PopupSetting : Behaviour
 
     public void OnClose()
     {
-        if (_animator != null) _animator.Play("OnClose", 0, 0f);
-        else OnCompleteClose();
+        PopupView.Close(SceneObject);
         AdGate.Interstitial();
     }
 
@@ -107,8 +104,6 @@ public sealed class PopupSetting : Behaviour
         SoundManager.PlayClick();
         OnClose();
     }
-
-    public void OnCompleteClose() => SceneObject.SetActive(false);
 
     static void Show(SceneObject? on, SceneObject? off, bool isOn)
     {

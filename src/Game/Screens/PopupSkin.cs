@@ -5,12 +5,11 @@ namespace GottaGo;
 /// <summary>
 /// The skin shop of the home screen: a scrolling grid of <see cref="SkinItem"/> tiles built
 /// once from the skin catalogue, the coin counter, free coins for a rewarded ad, and two tabs
-/// (cats, toilets), each with its own tiles. Shown and hidden by activation with its "OnShow" / "OnClose" animations.
+/// (cats, toilets), each with its own tiles. Shown and closed by its <see cref="PopupView"/>.
 /// </summary>
 public sealed class PopupSkin : Behaviour
 {
     public Template? skinItemPrefab;
-    public Animator? _animator;
     public RectTransform? _listItemTrans;
     public Text? coinText;
     public SceneObject? coinIconPos;
@@ -106,7 +105,7 @@ public sealed class PopupSkin : Behaviour
     public void Show()
     {
         if (_listItemTrans != null) _listItemTrans.AnchoredPosition = Vector2.Zero;
-        _animator?.Play("OnShow", 0, 0f);
+        PopupView.Show(SceneObject);
         SwitchTab(true);
     }
 
@@ -199,8 +198,7 @@ public sealed class PopupSkin : Behaviour
 
     public void OnClose()
     {
-        if (_animator != null) _animator.Play("OnClose", 0, 0f);
-        else OnCompleteClose();
+        PopupView.Close(SceneObject);
         AdGate.Interstitial();
     }
 
@@ -210,8 +208,6 @@ public sealed class PopupSkin : Behaviour
         SoundManager.PlayClick();
         OnClose();
     }
-
-    public void OnCompleteClose() => SceneObject.SetActive(false);
 
     public void PoorFX()
     {

@@ -219,34 +219,40 @@ public sealed class HazardTests
     {
         using var s = new DrawSession(1);
         Time.FixedDeltaTime = 0.05f; // a step that lands on 0.15 s exactly
-        var sw = ((SceneObject)Resources.Load<Template>("Prefabs/Hazards/Switch")!.Instantiate()).GetComponent<SwitchController>()!;
-        sw.Transform.Position = new Vector3(0, -8, 0);
-        var bar = sw._spriteLine!;
-        var probe = new SceneObject("Probe");
-        probe.AddComponent<CircleCollider2D>().IsTrigger = true;
-        probe.Transform.Position = new Vector3(4, -8, 0);
-        s.Frames(2);
-        Assert.False(sw.IsOn);
-
-        probe.Transform.Position = new Vector3(0.2f, -8, 0);
-        Until(s, () => sw.IsOn);
-        Assert.True(sw._spriteSwitch!.FlipX);
-        var widths = new List<(float at, float x)>();
-        float on = Time.FixedTime; // the touch is reported after the step in which it happened
-        for (int i = 0; i < 90; i++)
+        try
         {
-            s.Frames();
-            widths.Add((Time.FixedTime - on, bar.Transform.LocalScale.X));
-            if (i == 10) probe.Transform.Position = new Vector3(4, -8, 0); // off ...
-            if (i == 20) probe.Transform.Position = new Vector3(0, -8, 0); // ... and on again: nothing more
+            var sw = ((SceneObject)Resources.Load<Template>("Prefabs/Hazards/Switch")!.Instantiate()).GetComponent<SwitchController>()!;
+            sw.Transform.Position = new Vector3(0, -8, 0);
+            var bar = sw._spriteLine!;
+            var probe = new SceneObject("Probe");
+            probe.AddComponent<CircleCollider2D>().IsTrigger = true;
+            probe.Transform.Position = new Vector3(4, -8, 0);
+            s.Frames(2);
+            Assert.False(sw.IsOn);
+
+            probe.Transform.Position = new Vector3(0.2f, -8, 0);
+            Until(s, () => sw.IsOn);
+            Assert.True(sw._spriteSwitch!.FlipX);
+            var widths = new List<(float at, float x)>();
+            float on = Time.FixedTime; // the touch is reported after the step in which it happened
+            for (int i = 0; i < 90; i++)
+            {
+                s.Frames();
+                widths.Add((Time.FixedTime - on, bar.Transform.LocalScale.X));
+                if (i == 10) probe.Transform.Position = new Vector3(4, -8, 0); // off ...
+                if (i == 20) probe.Transform.Position = new Vector3(0, -8, 0); // ... and on again: nothing more
+            }
+            Assert.Equal(0.5f, widths.Find(w => MathF.Abs(w.at - 0.15f) < 0.005f).x, 2);
+            Assert.All(widths.FindAll(w => w.at >= 0.3f - 0.005f), w => Assert.Equal(0f, w.x));
+            Assert.True(sw._spriteSwitch.FlipX, "touched twice, flipped once");
+            s.Seconds(0.5f);
+            Assert.False(sw.Enabled);
+            Assert.Equal(0f, bar.Transform.LocalScale.X);
         }
-        Assert.Equal(0.5f, widths.Find(w => MathF.Abs(w.at - 0.15f) < 0.005f).x, 2);
-        Assert.All(widths.FindAll(w => w.at >= 0.3f - 0.005f), w => Assert.Equal(0f, w.x));
-        Assert.True(sw._spriteSwitch.FlipX, "touched twice, flipped once");
-        s.Seconds(0.5f);
-        Assert.False(sw.Enabled);
-        Assert.Equal(0f, bar.Transform.LocalScale.X);
-        Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+        finally
+        {
+            Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
+        }
     }
 
     [Fact]

@@ -206,13 +206,34 @@ public sealed class EndPointTests
             Assert.InRange(loaded, Math.Min(GameplayRopeManager.RandomLevelFloor, count - 1), count - 1);
             Assert.Equal(loaded, DataManager.Instance.currentRopeLevel);
             // losing and replaying keeps the pick; a win drops it
-            s.Session.StartRopeLevel(0);
+            LoseAndReplay(s);
             Assert.Equal(loaded, s.Manager.LoadedLevelNumber);
+            Assert.Equal(loaded, DataManager.Instance.currentRopeLevel);
             UIManager.Instance!.FinishGame(true);
             s.Seconds(1f);
             Assert.Equal(0, DataManager.Instance.currentRopeLevel);
         }
         Assert.Equal(GameplayRopeManager.LevelPath(loaded), "LevelRope/Level" + loaded);
         Assert.Single(SceneObject.FindObjectsOfType<GottaGo.Rope>());
+    }
+
+    /// <summary>A hazard reaches the cat, the lose panel comes, and the player presses replay (closing the ad it may bring).</summary>
+    static void LoseAndReplay(RopeSession s)
+    {
+        var lost = s.Manager;
+        RopeSession.Hazard(s.Character(0).Transform.Position);
+        s.Frames(3);
+        Assert.False(lost.Outcome);
+        var panel = UIManager.Instance!._losePanel!;
+        for (int i = 0; i < 600 && !panel.ActiveSelf; i++) s.Frames();
+        Assert.True(panel.ActiveSelf, "the lose panel never showed");
+        UIManager.Instance!.OnReplayPress();
+        var network = AdNetwork.Current;
+        for (int i = 0; i < 1200 && (GameplayRopeManager.Instance == lost || network.ShowingAd != null); i++)
+        {
+            if (network.ShowingAd != null && network.CanCloseShowingAd) network.CloseShowingAd();
+            s.Frames();
+        }
+        Assert.NotSame(lost, s.Manager);
     }
 }

@@ -9,7 +9,7 @@ public sealed class RopeLevelValidationTests
     {
         var output = new StringWriter();
         var reports = RopeLevelValidator.ValidateAll(Path.Combine(AppContext.BaseDirectory, "Content"), output);
-        // one template more than the levels a player plays in order: the last one only joins the random replays
+        // one template more than the levels a player plays in order: the last one only makes the count, and is never drawn
         Assert.Equal(GameConstants.GAMEPLAY_MODE_ROPE_MAX_LEVEL + 1, reports.Count);
         Assert.All(reports, r => Assert.True(r.Result == LevelValidator.Result.Won, "rope level " + r.Level + ": " + r.Detail + "\n" + output));
         Assert.True(RopeLevelValidator.Passed(reports));

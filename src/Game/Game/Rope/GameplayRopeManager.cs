@@ -18,6 +18,10 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
 
     Rope? _rope;
     List<CharacterRopeController> _listCharacter = new();
+    /// <summary>
+    /// What the hint's green line is painted with. The scenes give none, so the line is drawn
+    /// plain in its own opaque green; a texture or tint set here would dress it up.
+    /// </summary>
     public Material? HintLineMaterial;
     bool _isGameFinish;
     LevelRun _run = null!;
