@@ -7,7 +7,8 @@ using GottaGo.Engine.Diagnostics;
 /// never stalls the game. The device beats (<see cref="Beat"/>) every few hundred milliseconds
 /// while it plays; when the beats stop for <see cref="SoundDeviceTiming.Stall"/> while the game
 /// itself runs, the device is counted as lost: it is closed on the keeper's thread and opened
-/// again every <see cref="SoundDeviceTiming.Retry"/> until it answers. Quitting waits for the
+/// again every <see cref="SoundDeviceTiming.Retry"/> until it answers (a close that hangs on a
+/// dead server is nudged until it lets go). Quitting waits for the
 /// close at most <see cref="SoundDeviceTiming.QuitWait"/>; a close that hangs is left behind on
 /// the background thread, which does not keep the process alive.
 /// A device that cannot open at all at start is left alone for the run (a machine without sound).
@@ -95,6 +96,7 @@ internal sealed class SoundDeviceKeeper
         if (_lossTold && _answered)
         {
             _lossTold = false;
+            _stuckTold = false;
             Log.Info("The sound device answers again; sound is back.");
         }
         if (gap > _timing.Stall.TotalMilliseconds / 3)
