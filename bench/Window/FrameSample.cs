@@ -78,6 +78,14 @@ public sealed class FrameSample
     public double Longest() => Longest(0, Count);
 
     /// <summary>The time of frame <paramref name="index"/>, 0 past the end.</summary>
+    /// <summary>Bytes allocated by the frames from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    public long BytesBetween(int from, int to)
+    {
+        long sum = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(to, Count); i++) sum += _bytes[i];
+        return sum;
+    }
+
     public double At(int index) => index >= 0 && index < Count ? _ms[index] : 0;
     public double CpuMsPerFrame => Count == 0 ? double.NaN : _cpuMs / Count;
     /// <summary>Cores busy on average: CPU time over wall time.</summary>

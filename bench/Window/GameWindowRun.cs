@@ -115,6 +115,7 @@ public sealed class GameWindowRun
             walking.End();
             _out.WriteLine(walking.ToLine());
             _out.WriteLine("switches walking " + _window.TextureSwitches);
+            _out.WriteLine(FormattableString.Invariant($"paint walking {_window.PaintedScreens:0.00} {_window.DrawCalls}"));
             while (!AnyArrived(manager) && walk.Elapsed.TotalSeconds < 30) Frame(null);
 
             int resultFrom = _all.Count;
@@ -199,6 +200,7 @@ public sealed class GameWindowRun
         }
         s.End();
         _out.WriteLine("switches " + name + " " + _window.TextureSwitches);
+        _out.WriteLine(FormattableString.Invariant($"paint {name} {_window.PaintedScreens:0.00} {_window.DrawCalls}"));
         if (Trace)
         {
             // where the resident memory is: the collected heap and what it keeps committed, beside the process total
@@ -222,7 +224,7 @@ public sealed class GameWindowRun
                 around.Append(FormattableString.Invariant($" {(i == at ? "*" : "")}{_all.At(i):0.0}"));
             _out.WriteLine(around.ToString());
         }
-        return FormattableString.Invariant($"switch {name} {longest:0.####}");
+        return FormattableString.Invariant($"switch {name} {longest:0.####} {_all.BytesBetween(start, _all.Count)}");
     }
 
     void Tap(Vector2 at)

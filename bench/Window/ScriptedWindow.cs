@@ -17,7 +17,7 @@ public sealed class ScriptedWindow : IPlatformBackend
 
     public ScriptedWindow(bool audio, bool multisample)
     {
-        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio, Multisample = multisample });
+        _window = new RaylibBackend(new RaylibBackendOptions { Audio = audio, Multisample = multisample, VSync = false });
         Capped = false;
     }
 
@@ -28,8 +28,8 @@ public sealed class ScriptedWindow : IPlatformBackend
         set
         {
             _capped = value;
-            // the window keeps its own pace (it polls input while it waits); a rate this high never waits
-            _window.SetTargetFrameRate(value ? 60 : 1_000_000);
+            // the player's setting, as --fps gives it: 60, or uncapped (the window never waits)
+            _window.SetPlayerFrameRate(value ? 60 : 0);
         }
     }
 
@@ -63,6 +63,12 @@ public sealed class ScriptedWindow : IPlatformBackend
 
     public long UploadedTextureBytes => _window.UploadedTextureBytes;
 
+    /// <summary>Draw calls in the frame presented last.</summary>
+    public int DrawCalls => _window.DrawCalls;
+
+    /// <summary>Overdraw of the frame presented last, in screens (an opaque cover has already dropped what it hid).</summary>
+    public float PaintedScreens { get; private set; }
+
     public void Present(DrawList list)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,6 +76,7 @@ public sealed class ScriptedWindow : IPlatformBackend
         _window.Present(list);
         PresentMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Vertices += list.VertexCount;
+        PaintedScreens = list.PaintedScreens(_window.ViewWidth, _window.ViewHeight);
         PresentBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

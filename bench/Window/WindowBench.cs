@@ -29,6 +29,7 @@ public static class WindowBench
             {
                 "empty" => EmptyWindowRun.Run(msaa: false, frames: 1200, Console.Out),
                 "empty-msaa" => EmptyWindowRun.Run(msaa: true, frames: 1200, Console.Out),
+                "fair" => EmptyWindowRun.Run(msaa: false, frames: 1200, Console.Out, fair: true),
                 "game" => GameWindowRun.Run(audio: Array.IndexOf(args, "--audio") >= 0, Console.Out),
                 _ => Usage(),
             };
@@ -41,7 +42,7 @@ public static class WindowBench
         }
 
         var results = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        foreach (var child in new[] { "empty", "empty-msaa", "game" })
+        foreach (var child in new[] { "empty", "empty-msaa", "fair", "game" })
         {
             string extra = child == "game" && args.Length > 0 ? " --audio" : "";
             if (!RunChild(child + extra, results, out string error))
@@ -90,6 +91,7 @@ public static class WindowBench
                 case "sample": results[parts[1]] = parts[2..]; break;
                 case "switch": results[parts[1]] = parts[2..]; break;
                 case "switches": results["textures-" + parts[1]] = parts[2..]; break;
+                case "paint": results["paint-" + parts[1]] = parts[2..]; break;
                 case "error": error = line[6..]; break;
                 case "trace": Console.WriteLine(line); break;
             }
@@ -106,11 +108,12 @@ public static class WindowBench
         // sample fields: count median p99 longest cpuPerFrame cores rssMB allocatingFrames mostBytes seconds
         var empty = r["empty"];
         double emptyMedian = Num(empty, 1), emptyRss = Num(r["empty-capped"], 6);
+        double fairMedian = Num(r["fair"], 1), fairCpu = Num(r["fair"], 4);
         string F(double v, string format = "0.00") => v.ToString(format, CultureInfo.InvariantCulture);
 
-        o.WriteLine("screen (uncapped)   frames  median ms  x empty   p99 ms  x empty  CPU ms/frame  RSS MB  x empty  alloc frames  most B/frame  texture switches");
+        o.WriteLine("screen (uncapped)   frames  median ms  x empty   x fair   p99 ms  x empty  CPU ms/frame   x fair  RSS MB  x empty  alloc frames  most B/frame  texture switches  draw calls  overdraw (screens)");
         int failures = 0;
-        foreach (var name in new[] { "empty", "empty-msaa", "loading", "home", "drawing", "walking", "result" })
+        foreach (var name in new[] { "empty", "empty-msaa", "fair", "loading", "home", "drawing", "walking", "result" })
         {
             if (!r.TryGetValue(name, out var s)) continue;
             double median = Num(s, 1), p99 = Num(s, 2), rss = Num(s, 6);
@@ -120,9 +123,12 @@ public static class WindowBench
             bool fails = steady && alloc > Math.Max(AllowedEventFrames, (int)seconds);
             if (fails) failures++;
             string switches = r.TryGetValue("textures-" + name, out var t) ? t[0] : "";
-            o.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,7} {2,10} {3,8} {4,8} {5,8} {6,13} {7,7} {8,8} {9,13} {10,13} {11,17}{12}",
-                name, s[0], F(median), F(median / emptyMedian), F(p99), F(p99 / emptyMedian), F(Num(s, 4)), F(rss, "0"),
-                F(rss / emptyRss), alloc, s[8], switches, fails ? "  <- allocates in steady frames" : ""));
+            var paint = r.TryGetValue("paint-" + name, out var pa) ? pa : null;
+            // RSS of the empty program counts the same for the fair floor (it holds one small texture)
+            o.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-18} {1,7} {2,10} {3,8} {4,8} {5,8} {6,8} {7,13} {8,8} {9,7} {10,8} {11,13} {12,13} {13,17} {14,11} {15,19}{16}",
+                name, s[0], F(median), F(median / emptyMedian), F(median / fairMedian), F(p99), F(p99 / emptyMedian), F(Num(s, 4)),
+                F(Num(s, 4) / fairCpu), F(rss, "0"), F(rss / emptyRss), alloc, s[8], switches, paint?[1] ?? "", paint?[0] ?? "",
+                fails ? "  <- allocates in steady frames" : ""));
         }
         o.WriteLine();
         o.WriteLine("at the 60 fps cap: empty " + F(Num(r["empty-capped"], 5)) + " cores, home " + F(Num(r["home-capped"], 5)) + " cores");
@@ -132,7 +138,8 @@ public static class WindowBench
         {
             if (!r.TryGetValue(name, out var s)) continue;
             double longest = Num(s, 0), median = Num(r[screen], 1);
-            o.WriteLine("longest frame, " + label + ": " + F(longest, "0.0") + " ms (" + F(longest / median, "0.0") + "x the " + screen + " median)");
+            string allocated = s.Length > 1 ? ", " + F(Num(s, 1) / 1024.0, "0") + " KB allocated" : "";
+            o.WriteLine("longest frame, " + label + ": " + F(longest, "0.0") + " ms (" + F(longest / median, "0.0") + "x the " + screen + " median)" + allocated);
         }
         if (failures > 0) o.WriteLine("window: " + failures + " steady screen(s) allocated");
         return failures > 0 ? 1 : 0;

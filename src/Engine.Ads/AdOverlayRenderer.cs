@@ -95,7 +95,7 @@ internal sealed class AdOverlayRenderer
     {
         var ad = st.Creative;
         var p = _p;
-        p.Gradient(new RectF(0, 0, w, h), ad.BackdropTop, ad.BackdropBottom);
+        p.Backdrop(w, h, ad.BackdropTop, ad.BackdropBottom);
         Confetti(ad.Accent, w, h, s);
 
         float top = h;
@@ -184,7 +184,7 @@ internal sealed class AdOverlayRenderer
     {
         var ad = st.Creative;
         var p = _p;
-        p.Gradient(new RectF(0, 0, w, h), ad.BackdropTop, ad.BackdropBottom);
+        p.Backdrop(w, h, ad.BackdropTop, ad.BackdropBottom);
         Confetti(ad.Accent, w, h, s);
         float barY = h - (Margin + 48f) * s;
         AdBadge(new Vector2(Margin * s, barY), 1.25f * s);

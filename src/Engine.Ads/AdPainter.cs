@@ -30,6 +30,16 @@ internal sealed class AdPainter
 
     public void Fill(RectF r, Color c) => List.AddRect(r, c.ToColor32());
 
+    /// <summary>
+    /// The full-screen ad's backdrop over a view of <paramref name="w"/> × <paramref name="h"/>:
+    /// when it is opaque the game under the ad is not drawn at all.
+    /// </summary>
+    public void Backdrop(float w, float h, Color top, Color bottom)
+    {
+        if (top.ToColor32().A == 255 && bottom.ToColor32().A == 255) List.CoverView();
+        Gradient(new RectF(0, 0, w, h), top, bottom);
+    }
+
     public void Gradient(RectF r, Color top, Color bottom)
     {
         var v = List.AddTriangles(null, 6);

@@ -49,6 +49,11 @@ public sealed class RaylibBackend : IPlatformBackend
     string? _pendingCapture;
     DrawList? _lastList;
     uint _boundTexture;
+    readonly GpuVertexStream _stream = new();
+    uint[] _runTextures = new uint[256];
+    UvMap[] _runMaps = new UvMap[256];
+    int[] _stagedFirst = new int[256];
+    readonly BatchPlan _plan = new();
     string? _raylibCaptureFolder;
     bool _disposed;
 
@@ -95,6 +100,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     /// <summary>Texture changes (each one a batch flush) in the frame drawn last.</summary>
     public int TextureSwitches { get; private set; }
+
+    /// <summary>Draw calls in the frame drawn last.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>GPU textures currently held.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -282,6 +290,22 @@ public sealed class RaylibBackend : IPlatformBackend
 
     public void SetTargetFrameRate(int fps) => _targetFps = fps > 0 ? fps : 60;
 
+    /// <summary>Frame rate the player asked for, over the game's own request; 0 runs uncapped, null follows the game.</summary>
+    int? _playerFps;
+
+    /// <summary>
+    /// The player's frame-rate setting: a cap in frames a second, or 0 for uncapped (which also lets
+    /// the swap go without waiting for the display), or null to follow the game's request.
+    /// </summary>
+    public void SetPlayerFrameRate(int? fps)
+    {
+        if (fps < 0) throw new ArgumentOutOfRangeException(nameof(fps), "a frame rate is 0 (uncapped) or more");
+        _playerFps = fps;
+        if (!_options.VSync) return;
+        if (fps == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>
     /// Waits out the rest of the frame in naps of about a millisecond, polling input after each:
     /// raylib only knows whether a button is down at the moment of a poll, so a click pressed
@@ -291,8 +315,14 @@ public sealed class RaylibBackend : IPlatformBackend
     /// </summary>
     void WaitForNextFrame()
     {
-        double period = 1.0 / _targetFps;
+        int fps = _playerFps ?? _targetFps;
         double now = Raylib.GetTime();
+        if (fps == 0)
+        {
+            _frameDue = now;
+            return;
+        }
+        double period = 1.0 / fps;
         double due = _frameDue + period;
         // after a long frame, count afresh instead of rushing to catch up
         if (due < now - period) due = now;
@@ -345,9 +375,15 @@ public sealed class RaylibBackend : IPlatformBackend
         var fit = _fit;
         Flush();
         TextureSwitches = 0;
-        Raylib.ClearBackground(BarColor);
+        DrawCalls = 0;
         // mirrored sprites and strokes arrive wound either way; draw both faces
         Rlgl.DisableBackfaceCulling();
+
+        // one clear: the bars' colour only where there are bars, the view's own only when nothing
+        // opaque is going to paint all of it anyway
+        int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
+        bool bars = fit.X > 0 || fit.Y > 0 || fit.Width < fw || fit.Height < fh;
+        if (bars) Raylib.ClearBackground(BarColor);
 
         // the view gets the list's clear colour, and nothing drawn leaks onto the bars
         var view = fit.ViewScissor;
@@ -355,10 +391,126 @@ public sealed class RaylibBackend : IPlatformBackend
         _clips.Push(view);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(view.X, view.Y, view.Width, view.Height);
-        var clear = list.ClearColor.ToColor32();
-        Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
-        Rlgl.ClearScreenBuffers();
+        if (!list.StartsOpaque)
+        {
+            var clear = list.ClearColor.ToColor32();
+            Rlgl.ClearColor(clear.R, clear.G, clear.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
 
+        if (_stream.Available && StageFrame(list, fit, fw, fh)) DrawStaged(list, fit);
+        else DrawImmediate(list, fit);
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Resolves every run's texture, orders the runs so that one page's go together where nothing
+    /// between them overlaps, and writes the frame's vertices in that order, in clip space, to the stream.
+    /// </summary>
+    bool StageFrame(DrawList list, in ViewFit fit, int fw, int fh)
+    {
+        if (fw <= 0 || fh <= 0) return false;
+        var commands = list.Commands;
+        if (_runTextures.Length < commands.Length)
+        {
+            int size = Math.Max(commands.Length, 2 * _runTextures.Length);
+            _runTextures = new uint[size];
+            _runMaps = new UvMap[size];
+            _stagedFirst = new int[size];
+        }
+        for (int c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            if (cmd.Kind != DrawCommandKind.Triangles || cmd.VertexCount < 3) continue;
+            _runTextures[c] = _textures.Resolve(cmd.Texture ?? Texture2D.WhitePixel, _frame, out _runMaps[c]);
+        }
+        _plan.Build(list, _runTextures.AsSpan(0, commands.Length));
+
+        var vertices = list.Vertices;
+        var staged = _stream.Stage(vertices.Length);
+        float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
+        // view pixels (y up) → framebuffer pixels (y down) → clip space, folded into one scale and offset
+        float ax = 2f * sx / fw, bx = 2f * fit.X / fw - 1f;
+        float ay = 2f * sy / fh, by = 1f - 2f * (fit.Y + fit.Height) / (float)fh;
+        int at = 0;
+        foreach (int c in _plan.Order)
+        {
+            ref readonly var cmd = ref commands[c];
+            if (cmd.Kind != DrawCommandKind.Triangles) continue;
+            var map = _runMaps[c];
+            _stagedFirst[c] = at;
+            int end = cmd.FirstVertex + cmd.VertexCount - cmd.VertexCount % 3;
+            for (int i = cmd.FirstVertex; i < end; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                ref var g = ref staged[at++];
+                g.X = bx + v.Position.X * ax;
+                g.Y = by + v.Position.Y * ay;
+                g.Z = 0f;
+                g.U = map.OffsetU + v.Uv.X * map.ScaleU;
+                g.V = map.OffsetV + v.Uv.Y * map.ScaleV;
+                g.R = v.Color.R; g.G = v.Color.G; g.B = v.Color.B; g.A = v.Color.A;
+            }
+        }
+        return _stream.Upload(at);
+    }
+
+    /// <summary>
+    /// One draw call per run of one GL texture, straight from the uploaded buffer, in the planned
+    /// order: neighbouring commands whose textures share an atlas page are one draw.
+    /// </summary>
+    void DrawStaged(DrawList list, in ViewFit fit)
+    {
+        _stream.Begin();
+        uint bound = uint.MaxValue;
+        int runFirst = 0, runCount = 0;
+        var commands = list.Commands;
+        foreach (int c in _plan.Order)
+        {
+            ref readonly var cmd = ref commands[c];
+            switch (cmd.Kind)
+            {
+                case DrawCommandKind.Triangles:
+                    uint tex = _runTextures[c];
+                    int first = _stagedFirst[c], count = cmd.VertexCount - cmd.VertexCount % 3;
+                    if (tex == bound && runCount > 0 && runFirst + runCount == first)
+                    {
+                        runCount += count;
+                        break;
+                    }
+                    DrawRun(runFirst, runCount, bound);
+                    if (tex != bound) { bound = tex; TextureSwitches++; }
+                    runFirst = first;
+                    runCount = count;
+                    break;
+                case DrawCommandKind.PushClip:
+                    DrawRun(runFirst, runCount, bound);
+                    runCount = 0;
+                    _clips.Push(_clips.Peek().Intersect(fit.ToScissor(cmd.Clip)));
+                    ApplyClip();
+                    break;
+                case DrawCommandKind.PopClip:
+                    DrawRun(runFirst, runCount, bound);
+                    runCount = 0;
+                    if (_clips.Count > 1) _clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        DrawRun(runFirst, runCount, bound);
+        GpuVertexStream.End();
+    }
+
+    void DrawRun(int first, int count, uint texture)
+    {
+        if (count <= 0) return;
+        GpuVertexStream.Draw(first, count, texture);
+        DrawCalls++;
+    }
+
+    /// <summary>The frame through rlgl's own batch, vertex by vertex: for a context without vertex arrays.</summary>
+    void DrawImmediate(DrawList list, in ViewFit fit)
+    {
         var vertices = list.Vertices;
         foreach (ref readonly var cmd in list.Commands)
         {
@@ -381,7 +533,6 @@ public sealed class RaylibBackend : IPlatformBackend
             }
         }
         Flush();
-        Rlgl.DisableScissorTest();
     }
 
     void ApplyClip()
@@ -403,6 +554,7 @@ public sealed class RaylibBackend : IPlatformBackend
             Rlgl.DrawRenderBatchActive();
             _boundTexture = glId;
             TextureSwitches++;
+            DrawCalls++;
         }
         float sx = fit.Width / (float)fit.ViewWidth, sy = fit.Height / (float)fit.ViewHeight;
         float ox = fit.X, oy = fit.Y + fit.Height;
@@ -479,6 +631,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // only a moment: a sound server that hangs must not keep the window up or the game running
         var audio = Audio as RaylibAudio;
         audio?.BeginClose();
+        _stream.Dispose();
         _textures.Dispose();
         _systemPresses?.Dispose();
         Raylib.CloseWindow();

@@ -19,6 +19,9 @@ public sealed class RaylibBackendOptions
     /// <summary>4x multisampling of the window (off: edges are smoothed by the tessellator instead).</summary>
     public bool Multisample { get; init; }
 
+    /// <summary>Swaps wait for the display's refresh where the platform offers it (no tearing); off when frames run uncapped.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Where F12 screenshots go; null for the data folder's "screenshots".</summary>
     public string? ScreenshotFolder { get; init; }
 }

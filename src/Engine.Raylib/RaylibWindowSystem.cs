@@ -20,6 +20,7 @@ internal sealed class RaylibWindowSystem : IWindowSystem
         // soft fringe, while 4x MSAA about doubles the cost of a frame on software GL.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) return false;

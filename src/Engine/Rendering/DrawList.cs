@@ -42,17 +42,69 @@ public sealed class DrawList
     public ReadOnlySpan<Vertex> Vertices => _vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, CommandCount);
 
+    /// <summary>
+    /// True when the first thing drawn paints every view pixel opaquely (see <see cref="CoverView"/>):
+    /// the frame needs no clear under it.
+    /// </summary>
+    public bool StartsOpaque { get; private set; }
+
+    /// <summary>Vertices dropped this frame because an opaque layer covered them.</summary>
+    public int HiddenVertexCount { get; private set; }
+
+    int _clipDepth;
+
     public void Clear()
     {
         VertexCount = 0;
         CommandCount = 0;
+        StartsOpaque = false;
+        HiddenVertexCount = 0;
+        _clipDepth = 0;
         _filling = this;
+    }
+
+    /// <summary>
+    /// Call right before adding a layer that paints the whole view with opaque pixels (a full-screen
+    /// ad, an opaque backdrop): nothing queued so far could show through it, so it is dropped instead
+    /// of being filled pixel by pixel and painted over. Inside a clip the layer covers only the clip,
+    /// so there it changes nothing.
+    /// </summary>
+    public void CoverView()
+    {
+        if (_clipDepth != 0) return;
+        HiddenVertexCount += VertexCount;
+        VertexCount = 0;
+        CommandCount = 0;
+        StartsOpaque = true;
     }
 
     [ThreadStatic] static DrawList? _filling;
 
     /// <summary>The list this thread cleared last: the one its frame is being drawn into.</summary>
     public static DrawList? Filling => _filling;
+
+    /// <summary>
+    /// How many times over the triangles queued would paint a view of <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels (overdraw, in screens): a debug and benchmark figure.
+    /// </summary>
+    public float PaintedScreens(float width, float height)
+    {
+        if (width <= 0 || height <= 0) return 0f;
+        double area = 0;
+        var v = Vertices;
+        for (int i = 0; i < CommandCount; i++)
+        {
+            ref readonly var cmd = ref _commands[i];
+            if (cmd.Kind != DrawCommandKind.Triangles) continue;
+            int end = cmd.FirstVertex + cmd.VertexCount - cmd.VertexCount % 3;
+            for (int k = cmd.FirstVertex; k < end; k += 3)
+            {
+                var a = v[k].Position; var b = v[k + 1].Position; var c = v[k + 2].Position;
+                area += Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5;
+            }
+        }
+        return (float)(area / (width * (double)height));
+    }
 
     /// <summary>
     /// Scales the v of every vertex queued with <paramref name="texture"/> by <paramref name="factor"/>:
@@ -120,6 +172,7 @@ public sealed class DrawList
         cmd.Texture = null;
         cmd.Clip = clip;
         cmd.VertexCount = 0;
+        _clipDepth++;
     }
 
     public void PopClip()
@@ -128,6 +181,7 @@ public sealed class DrawList
         cmd.Kind = DrawCommandKind.PopClip;
         cmd.Texture = null;
         cmd.VertexCount = 0;
+        if (_clipDepth > 0) _clipDepth--;
     }
 
     ref DrawCommand NextCommand()

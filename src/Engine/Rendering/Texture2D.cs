@@ -35,6 +35,26 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    int _opaqueVersion = -1;
+    bool _opaque;
+
+    /// <summary>Every pixel has full alpha (worked out once per <see cref="Version"/>): a layer drawn with it hides what is under it.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = true;
+                var p = Pixels;
+                for (int i = 3; i < p.Length; i += 4)
+                    if (p[i] != 255) { _opaque = false; break; }
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
     public void Replace(int width, int height, byte[] pixels)
     {
         if (pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(pixels));

@@ -72,6 +72,8 @@ public sealed class TiledBackground : Renderer
         var m = view.WorldToPixels;
         float z = Transform.Position.Z;
         var color = tint.ToColor32();
+        // a backdrop over the whole view with no see-through pixel is the frame's clear
+        if (FillView && color.A == 255 && (Material.MainTexture ?? Texture2D.WhitePixel).IsOpaque) list.CoverView();
         var v = list.AddTriangles(Material.MainTexture, 6);
         var bl = Corner(area.X, area.Y, z, m, offset, scale, color);
         var br = Corner(area.XMax, area.Y, z, m, offset, scale, color);

@@ -54,6 +54,7 @@ public static class GameRun
         if (TestScenes.TestSceneList.Find(options.Scene) is { Ads: false }) AdNetworkSettings.Enabled = false;
         FrameworkSettings.SetCommandLine(options.ConfigUrl, options.IpUrl);
         GameSetup.Install();
+        FrameRateSetting.Apply(host.Backend, options.FrameRate);
         if (options.Editor)
         {
             EditorLaunch.RegisterScenes();
@@ -63,20 +64,11 @@ public static class GameRun
         else if (options.LevelFile != null)
         {
             var level = EditorLaunch.LoadLevelFile(options.LevelFile);
-            if (EditorLaunch.IsRopeLevelFile(options.LevelFile))
-            {
-                GameplayRopeManager.OverrideLevel = level;
-                GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
-            }
-            else GameplayManager.OverrideLevel = level;
             // playing a file moves no level number on: progress stays where it was
-            LevelProgress.StartPractice(Math.Max(1, PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1)));
+            LevelRequest.Make(LevelRequest.LevelFile(level,
+                EditorLaunch.IsRopeLevelFile(options.LevelFile) ? GameConstants.GAMEPLAY_MODE_ROPE : GameConstants.GAMEPLAY_MODE_NORMAL));
         }
-        else if (options.Level is int number)
-        {
-            GameConstants.GAMEPLAY_MODE = options.Mode;
-            LevelProgress.StartPractice(number, options.Mode);
-        }
+        else if (options.Level is int number) LevelRequest.Make(LevelRequest.PracticeLevel(number, options.Mode));
         host.LoadSceneNow(FirstScene(options));
     }
 

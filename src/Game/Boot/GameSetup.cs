@@ -13,9 +13,7 @@ public static class GameSetup
         WarnWhenSavingFails();
         AssetManager.ResetForRun();
         LevelProgress.Reset();
-        GameplayManager.OverrideLevelPath = null;
-        GameplayManager.OverrideLevel = null;
-        GameplayRopeManager.OverrideLevel = null;
+        LevelRequest.Reset();
         UIManager.ResultsHeld = false;
         GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
         Resources.RegisterAssetLoader<Sprite>(path => UiShapes.FromPath(path) ?? Art.Loader(path));

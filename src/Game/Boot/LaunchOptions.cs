@@ -15,6 +15,8 @@ public sealed class LaunchOptions
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG at FILE before quitting
           --no-audio           never open the sound device
+          --fps 30|60|120|uncapped
+                               frame rate (remembered for later runs; default 60 with vsync)
           --scene NAME         start in the scene NAME
           --headless           run the same loop without a window (needs --frames)
           --level N            play level N (stored progress is left alone)
@@ -41,6 +43,8 @@ public sealed class LaunchOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public bool NoAudio { get; private set; }
+    /// <summary>The player's frame rate from --fps (0 is uncapped), or null when not given.</summary>
+    public int? FrameRate { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public int? Level { get; private set; }
@@ -172,6 +176,13 @@ public sealed class LaunchOptions
                     o.AdLatency = Number(name, Value(args, ref i, name, inline), 0f, AdNetworkSettings.MaxLatencySeconds,
                         "a number of seconds from 0 to " + AdNetworkSettings.MaxLatencySeconds.ToString(CultureInfo.InvariantCulture));
                     break;
+                case "--fps":
+                    {
+                        string v = Value(args, ref i, name, inline);
+                        o.FrameRate = FrameRateSetting.Parse(v)
+                            ?? throw new UsageException("--fps takes " + FrameRateSetting.Choices + ", not '" + v + "'");
+                        break;
+                    }
                 case "--no-audio":
                     Flag(name, inline);
                     o.NoAudio = true;
@@ -240,7 +251,7 @@ public sealed class LaunchOptions
         return o;
     }
 
-    static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--headless" or "--help"
+    static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--fps" or "--headless" or "--help"
         or "--level" or "--mode" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
         or "--config-url" or "--ip-url" or "--record" or "--record-data" or "--replay" or "--play-hint"
         or "--level-file" or "--editor" or "--save-to-content";
@@ -261,6 +272,8 @@ public sealed class LaunchOptions
             if (_modeGiven) Add("--mode", Mode == GameConstants.GAMEPLAY_MODE_ROPE ? "rope" : "draw");
         }
         if (Ads is bool ads) Add("--ads", ads ? "on" : "off");
+        // the setting is stored with the preferences, which a replay compares: it replays with them
+        if (FrameRate is int fps) Add("--fps", FrameRateSetting.Name(fps));
         if (AdFill is float fill) Add("--ad-fill", fill.ToString("R", CultureInfo.InvariantCulture));
         if (AdLatency is float latency) Add("--ad-latency", latency.ToString("R", CultureInfo.InvariantCulture));
         if (ConfigUrl != null) Add("--config-url", ConfigUrl);

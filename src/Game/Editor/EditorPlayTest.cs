@@ -29,9 +29,7 @@ public sealed class EditorPlayTest : Behaviour
         session.Playing = true;
         var level = Template.FromJson(session.Document.ToJson("PlayTest"), "the edited level");
         bool rope = session.Document.Rope;
-        GameplayManager.OverrideLevel = rope ? null : level;
-        GameplayRopeManager.OverrideLevel = rope ? level : null;
-        GameConstants.GAMEPLAY_MODE = rope ? GameConstants.GAMEPLAY_MODE_ROPE : GameConstants.GAMEPLAY_MODE_NORMAL;
+        LevelRequest.Make(LevelRequest.Editor(level, rope ? GameConstants.GAMEPLAY_MODE_ROPE : GameConstants.GAMEPLAY_MODE_NORMAL));
         SceneManager.LoadScene(SceneName);
     }
 
@@ -157,8 +155,7 @@ public sealed class EditorPlayTest : Behaviour
     void Back()
     {
         _session.Playing = false;
-        GameplayManager.OverrideLevel = null;
-        GameplayRopeManager.OverrideLevel = null;
+        LevelRequest.Make(LevelRequest.Continue(GameConstants.GAMEPLAY_MODE));
         if (!_done) _session.Notice = null;
         SceneManager.LoadScene(EditorScene.Name);
     }

@@ -71,19 +71,20 @@ public sealed class HomeUI : Behaviour
     public void OnPlayGame()
     {
         SoundManager.PlayClick();
-        OpenScene(GameConstants.GAMEPLAY_MODE == GameConstants.GAMEPLAY_MODE_ROPE ? GameplayRopeScene : GameplayScene);
+        int mode = GameConstants.GAMEPLAY_MODE == GameConstants.GAMEPLAY_MODE_ROPE ? GameConstants.GAMEPLAY_MODE_ROPE : GameConstants.GAMEPLAY_MODE_NORMAL;
+        if (OpenScene(GameConstants.ModeScene(mode))) LevelRequest.Make(LevelRequest.For(mode));
     }
 
     public void OnDrawModeGame()
     {
         SoundManager.PlayClick();
-        if (OpenScene(GameplayScene)) GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
+        if (OpenScene(GameplayScene)) LevelRequest.Make(LevelRequest.For(GameConstants.GAMEPLAY_MODE_NORMAL));
     }
 
     public void OnRopeModeGame()
     {
         SoundManager.PlayClick();
-        if (OpenScene(GameplayRopeScene)) GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
+        if (OpenScene(GameplayRopeScene)) LevelRequest.Make(LevelRequest.For(GameConstants.GAMEPLAY_MODE_ROPE));
     }
 
     public void OnSettingPress()

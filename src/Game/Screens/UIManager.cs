@@ -129,7 +129,10 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     {
         AdGate.Interstitial();
         SoundManager.PlayClick();
-        OpenScene(GameConstants.CurrentModeScene);
+        // the same request again: the same numbered level, level file or editor draft
+        var again = LevelRequest.For(GameConstants.GAMEPLAY_MODE);
+        LevelRequest.Make(again);
+        OpenScene(again.Scene);
     }
 
     public void OnSkipPress()
@@ -207,7 +210,10 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
         if (transition.IsAlive() && transition.IsLoadPending) return;
         string key = GameConstants.CurrentLevelKey;
         LevelProgress.Set(key, LevelProgress.Get(key) + 1);
-        string scene = GameConstants.CurrentModeScene;
+        // a numbered run goes on from the number just moved on; a level file or draft plays again
+        var next = LevelRequest.For(GameConstants.GAMEPLAY_MODE);
+        LevelRequest.Make(next);
+        string scene = next.Scene;
         void Load()
         {
             if (isShowInter && AdGate.IsInterstitialReady()) AdGate.Interstitial();

@@ -160,44 +160,31 @@ public sealed class SceneDriver : IDisposable
     /// <summary>Draw level <paramref name="level"/> as a player who has reached it.</summary>
     public void StartLevel(int level)
     {
-        GameplayManager.OverrideLevelPath = null;
-        GameplayManager.OverrideLevel = null;
         PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
-        OpenGameplay();
+        OpenLevel(LevelRequest.Continue(GameConstants.GAMEPLAY_MODE_NORMAL));
     }
 
     /// <summary>The draw-mode scene on a level template outside the numbered ones.</summary>
     public void StartLevel(Template level)
     {
-        GameplayManager.OverrideLevelPath = null;
-        GameplayManager.OverrideLevel = level;
-        OpenGameplay();
+        OpenLevel(LevelRequest.Made(level, GameConstants.GAMEPLAY_MODE_NORMAL));
     }
 
-    void OpenGameplay()
+    void OpenLevel(LevelRequest request)
     {
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
-        SceneManager.LoadScene("Gameplay");
+        LevelRequest.Make(request);
+        SceneManager.LoadScene(request.Scene);
         Frames(2);
     }
 
     /// <summary>Rope level <paramref name="level"/>, as --level N --mode rope opens it.</summary>
     public void StartRopeLevel(int level)
     {
-        GameplayRopeManager.OverrideLevel = null;
-        LevelProgress.StartPractice(level, GameConstants.GAMEPLAY_MODE_ROPE);
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
-        SceneManager.LoadScene("GameplayRope");
-        Frames(2);
+        OpenLevel(LevelRequest.PracticeLevel(level, GameConstants.GAMEPLAY_MODE_ROPE));
     }
 
     /// <summary>Puts back what opening levels changed, so the game goes on from here as it was.</summary>
-    public static void Reset()
-    {
-        GameplayManager.OverrideLevelPath = null;
-        GameplayManager.OverrideLevel = null;
-        GameplayRopeManager.OverrideLevel = null;
-    }
+    public static void Reset() => LevelRequest.Reset();
 
     // --- checks ---
 

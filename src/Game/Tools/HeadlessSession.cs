@@ -36,47 +36,40 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Opens the draw-mode scene on level <paramref name="level"/> as a player who has reached it (the level is stored); 0 plays the stored level.</summary>
     public void StartLevel(int level)
     {
-        GameplayManager.OverrideLevelPath = null;
         if (level > 0) PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, level);
-        OpenGameplay();
+        Open(LevelRequest.Continue(GameConstants.GAMEPLAY_MODE_NORMAL));
     }
 
     /// <summary>Opens draw level <paramref name="level"/> as the command line's --level does: a practice run that stores no level number.</summary>
     public void StartPractice(int level)
     {
-        LevelProgress.StartPractice(level);
-        OpenGameplay();
+        Open(LevelRequest.PracticeLevel(level, GameConstants.GAMEPLAY_MODE_NORMAL));
     }
 
-    void OpenGameplay()
+    /// <summary>Opens the scene that plays <paramref name="request"/>, as the game's own buttons and options do.</summary>
+    public void Open(LevelRequest request)
     {
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_NORMAL;
-        SceneManager.LoadScene("Gameplay");
+        LevelRequest.Make(request);
+        SceneManager.LoadScene(request.Scene);
         Frame(2);
     }
 
     /// <summary>Opens the draw-mode scene on the level template at <paramref name="templatePath"/> (a demo or test level outside the numbered ones).</summary>
     public void StartLevel(string templatePath)
     {
-        GameplayManager.OverrideLevelPath = templatePath;
-        OpenGameplay();
+        Open(LevelRequest.TestLevel(templatePath));
     }
 
     /// <summary>Opens the rope-mode scene on a level made elsewhere (a level file, the editor's level).</summary>
     public void StartRopeLevel(Template level)
     {
-        GameplayRopeManager.OverrideLevel = level;
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
-        SceneManager.LoadScene("GameplayRope");
-        Frame(2);
+        Open(LevelRequest.Made(level, GameConstants.GAMEPLAY_MODE_ROPE));
     }
 
     /// <summary>Opens the draw-mode scene on a level made elsewhere (a level file, the editor's level).</summary>
     public void StartLevel(Template level)
     {
-        GameplayManager.OverrideLevelPath = null;
-        GameplayManager.OverrideLevel = level;
-        OpenGameplay();
+        Open(LevelRequest.Made(level, GameConstants.GAMEPLAY_MODE_NORMAL));
     }
 
     public Vector2 ToScreen(Vector3 world)
@@ -92,11 +85,8 @@ public sealed class HeadlessSession : IDisposable
     /// </summary>
     public void StartRopeLevel(int level)
     {
-        GameplayRopeManager.OverrideLevel = null;
-        if (level > 0) LevelProgress.StartPractice(level, GameConstants.GAMEPLAY_MODE_ROPE);
-        GameConstants.GAMEPLAY_MODE = GameConstants.GAMEPLAY_MODE_ROPE;
-        SceneManager.LoadScene("GameplayRope");
-        Frame(2);
+        Open(level > 0 ? LevelRequest.PracticeLevel(level, GameConstants.GAMEPLAY_MODE_ROPE)
+            : LevelRequest.Continue(GameConstants.GAMEPLAY_MODE_ROPE));
     }
 
     /// <summary>
@@ -156,9 +146,7 @@ public sealed class HeadlessSession : IDisposable
     public void Dispose()
     {
         LevelProgress.Reset();
-        GameplayManager.OverrideLevelPath = null;
-        GameplayManager.OverrideLevel = null;
-        GameplayRopeManager.OverrideLevel = null;
+        LevelRequest.Reset();
         Host.Dispose();
         if (Application.ContentPath != _previousContent)
         {

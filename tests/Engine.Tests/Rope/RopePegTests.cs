@@ -10,21 +10,31 @@ namespace GottaGo.Engine.Tests.Rope;
 /// </summary>
 public sealed class RopePegTests
 {
-    public static TheoryData<string, float, float, string> SameInstant => new()
+    public static TheoryData<string, float, float, bool, string> SameInstant => new()
     {
-        // two pegs on one line from the front end, so one swing reaches both at once; the end's move; the wraps in order
-        { "swinging down", 3f, -3f, "Near- Far-" },
-        { "swinging up", -3f, 3f, "Near+ Far+" },
+        // two pegs on one line from the front end, so one swing reaches both at once; the end's move;
+        // whether the far peg was placed first (the order pegs are looked at must not matter); the wraps in order
+        { "swinging down", 3f, -3f, false, "Near- Far-" },
+        { "swinging up, far placed first", -3f, 3f, true, "Near+ Far+" },
     };
 
     [Theory]
     [MemberData(nameof(SameInstant))]
-    public void Two_pegs_met_in_the_same_instant_wrap_nearer_first_so_the_rope_bends_at_both(string name, float fromY, float toY, string expected)
+    public void Two_pegs_met_in_the_same_instant_wrap_nearer_first_so_the_rope_bends_at_both(string name, float fromY, float toY, bool farFirst, string expected)
     {
         using var rig = new RopeRig(-6, 0, 6, fromY);
         // seen from the front end both have the same angular size (0.6 at 3, 1.2 at 6): one tangent touches both
-        var near = rig.Peg("Near", -3, 0, 0.5f);
-        var far = rig.Peg("Far", 0, 0, 1.1f);
+        Collider near, far;
+        if (farFirst)
+        {
+            far = rig.Peg("Far", 0, 0, 1.1f);
+            near = rig.Peg("Near", -3, 0, 0.5f);
+        }
+        else
+        {
+            near = rig.Peg("Near", -3, 0, 0.5f);
+            far = rig.Peg("Far", 0, 0, 1.1f);
+        }
         rig.MoveTo(6, toY);
         rig.CheckSound();
         Assert.True(expected == rig.Wraps(), name + ": " + rig.Wraps());

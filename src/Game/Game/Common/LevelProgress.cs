@@ -7,14 +7,12 @@ namespace GottaGo;
 /// "CURRENT_LEVEL_ROPE"). A practice run, opened on a chosen level of either mode from the
 /// command line, keeps its own numbers instead: it starts on that level, advances from it like a
 /// real run, and never writes a level number to the store, so the player's saved progress is
-/// untouched. The rope level it was opened on is played as it stands, even where a real run
-/// would draw a random one (a rope level number equal to the number of rope levels).
+/// untouched. Which level opens first is the <see cref="LevelRequest"/>'s business.
 /// </summary>
 public static class LevelProgress
 {
     static int _practiceDraw;
     static int _practiceRope;
-    static int _openedOnRope;
 
     /// <summary>True while the run plays its own level numbers.</summary>
     public static bool IsPractice => _practiceDraw > 0;
@@ -29,18 +27,6 @@ public static class LevelProgress
         bool rope = mode == GameConstants.GAMEPLAY_MODE_ROPE;
         _practiceDraw = rope ? PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1) : level;
         _practiceRope = rope ? level : PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE, 1);
-        _openedOnRope = rope ? level : 0;
-    }
-
-    /// <summary>
-    /// The rope level a practice run was opened on, once: the first rope scene plays exactly that
-    /// template; 0 afterwards and outside practice.
-    /// </summary>
-    public static int TakeOpeningRopeLevel()
-    {
-        int level = _openedOnRope;
-        _openedOnRope = 0;
-        return level;
     }
 
     /// <summary>Back to the stored numbers (every new run starts so).</summary>
@@ -48,7 +34,6 @@ public static class LevelProgress
     {
         _practiceDraw = 0;
         _practiceRope = 0;
-        _openedOnRope = 0;
     }
 
     /// <summary>The level number under one of the two level keys (1 when nothing is stored).</summary>

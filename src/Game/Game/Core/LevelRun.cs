@@ -61,14 +61,6 @@ public sealed class LevelRun
     /// <summary>True while a recorded run is being played again: its levels are logged as a replay's.</summary>
     public static bool Replaying { get; set; }
 
-    /// <summary>Where a level made from <paramref name="overridden"/> content or from the numbers comes from, for <see cref="Announce"/>.</summary>
-    public static string SourceOf(bool overridden, bool random)
-    {
-        if (overridden) return GottaGo.Editor.EditorSession.Current is { Playing: true } ? "editor" : "level file";
-        if (random) return "random pick past the last level";
-        return LevelProgress.IsPractice ? "practice" : "progress";
-    }
-
     /// <summary>Starts a run and makes it <see cref="Current"/>, replacing any earlier one.</summary>
     public static LevelRun Begin(string mode)
     {

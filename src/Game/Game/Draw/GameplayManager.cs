@@ -33,12 +33,6 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
     public SceneObject? LevelObject { get; private set; }
     public int LoadedLevelNumber { get; private set; }
 
-    /// <summary>When set, the next manager plays this template path instead of a numbered level (tests and tools).</summary>
-    public static string? OverrideLevelPath { get; set; }
-
-    /// <summary>When set, the next manager plays this level (the editor's play-test, a level file); it wins over <see cref="OverrideLevelPath"/>.</summary>
-    public static Template? OverrideLevel { get; set; }
-
     /// <summary>The first level the random replay past the end may pick.</summary>
     public const int RandomLevelFloor = 20;
 
@@ -58,34 +52,47 @@ public sealed class GameplayManager : SingletonDS.Singleton<GameplayManager>
 
     void LoadLevel()
     {
-        if (OverrideLevel != null)
+        var request = LevelRequest.For(GameConstants.GAMEPLAY_MODE_NORMAL);
+        if (request.Level != null)
         {
             LoadedLevelNumber = 0;
-            _run.Announce(0, LevelRun.SourceOf(true, false));
-            LevelObject = OverrideLevel.Instantiate();
+            _run.Announce(0, request.Source);
+            LevelObject = request.Level.Instantiate();
             return;
         }
-        if (OverrideLevelPath != null)
+        if (request.TemplatePath != null)
         {
-            _run.Announce(0, "test level " + OverrideLevelPath);
-            CreateLevel(OverrideLevelPath, 0);
+            _run.Announce(0, request.Source);
+            CreateLevel(request.TemplatePath, 0);
             return;
         }
-        int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL);
-        int count = Resources.Count("Level");
         int number;
-        bool random = DataManager.Instance.currentLevel != 0;
-        if (random) number = DataManager.Instance.currentLevel;
-        else if (stored > count)
+        bool random = false;
+        if (request.Number > 0)
         {
-            // past the last level a replayable one is drawn, never the last; with fewer than
-            // 21 levels the draw starts at level 1 so it still lands on a level that exists
-            number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
-            DataManager.Instance.currentLevel = number;
+            number = request.Number;
+            LevelRequest.Opened(request);
+        }
+        else if (DataManager.Instance.currentLevel != 0)
+        {
+            number = DataManager.Instance.currentLevel;
             random = true;
         }
-        else number = stored;
-        _run.Announce(number, LevelRun.SourceOf(false, random));
+        else
+        {
+            int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL);
+            int count = Resources.Count("Level");
+            if (stored > count)
+            {
+                // past the last level a replayable one is drawn, never the last; with fewer than
+                // 21 levels the draw starts at level 1 so it still lands on a level that exists
+                number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
+                DataManager.Instance.currentLevel = number;
+                random = true;
+            }
+            else number = stored;
+        }
+        _run.Announce(number, random ? LevelRequest.RandomSource : request.Source);
 
         CreateLevel("Level/Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture), number);
     }

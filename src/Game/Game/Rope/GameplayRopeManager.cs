@@ -62,38 +62,43 @@ public sealed class GameplayRopeManager : SingletonDS.Singleton<GameplayRopeMana
         _run.End();
     }
 
-    /// <summary>When set, the next manager plays this level (the editor's play-test, a level file) instead of a numbered one.</summary>
-    public static Template? OverrideLevel { get; set; }
-
     void LoadLevel()
     {
-        if (OverrideLevel != null)
+        var request = LevelRequest.For(GameConstants.GAMEPLAY_MODE_ROPE);
+        if (request.Level != null)
         {
             LoadedLevelNumber = 0;
-            _run.Announce(0, LevelRun.SourceOf(true, false));
-            LevelObject = OverrideLevel.Instantiate();
+            _run.Announce(0, request.Source);
+            LevelObject = request.Level.Instantiate();
             return;
         }
-        int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE);
-        int count = Resources.Count(LevelFolder);
         int number;
-        int opening = LevelProgress.TakeOpeningRopeLevel();
         bool random = false;
-        if (opening > 0) number = opening;
+        if (request.Number > 0)
+        {
+            // a chosen level plays as it stands, even the one only random replays reach
+            number = request.Number;
+            LevelRequest.Opened(request);
+        }
         else if (DataManager.Instance.currentRopeLevel != 0)
         {
             number = DataManager.Instance.currentRopeLevel;
             random = true;
         }
-        else if (stored >= count)
+        else
         {
-            // past the list a replayable level is drawn; with too few levels for the floor, any but the last
-            number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
-            DataManager.Instance.currentRopeLevel = number;
-            random = true;
+            int stored = LevelProgress.Get(GameConstants.PLAYERPREF_CURRENT_LEVEL_ROPE);
+            int count = Resources.Count(LevelFolder);
+            if (stored >= count)
+            {
+                // past the list a replayable level is drawn; with too few levels for the floor, any but the last
+                number = Rng.Range(count > RandomLevelFloor ? RandomLevelFloor : 1, count);
+                DataManager.Instance.currentRopeLevel = number;
+                random = true;
+            }
+            else number = stored;
         }
-        else number = stored;
-        _run.Announce(number, LevelRun.SourceOf(false, random));
+        _run.Announce(number, random ? LevelRequest.RandomSource : request.Source);
 
         LoadedLevelNumber = number;
         var template = Resources.Load<Template>(LevelPath(number));
