@@ -11,7 +11,11 @@ public static class SceneRunner
     public static string? ShotFolder =>
         Environment.GetEnvironmentVariable("GOTTAGO_SHOTS") is { Length: > 0 } shots ? shots : Environment.GetEnvironmentVariable("GOTTAGO_SHOT_DIR");
 
-    public static IReadOnlyList<SceneCheck> Play(TestScene scene, int width = 540, int height = 960, float pixelScale = 1f)
+    public static IReadOnlyList<SceneCheck> Play(TestScene scene, int width = 540, int height = 960, float pixelScale = 1f) =>
+        Play(scene, width, height, pixelScale, null);
+
+    /// <param name="lastFrame">Given the driver once the script has ended, to look at the last frame.</param>
+    public static IReadOnlyList<SceneCheck> Play(TestScene scene, int width, int height, float pixelScale, Action<SceneDriver>? lastFrame)
     {
         string data = Path.Combine(Path.GetTempPath(), "gottago-scene-" + Guid.NewGuid().ToString("N"));
         AdNetworkSettings.Reset();
@@ -22,7 +26,11 @@ public static class SceneRunner
             session.Backend.PixelScale = pixelScale;
             Rng.Seed(TestSceneRun.TestSeed);
             using var driver = new SceneDriver(session.Host, -1, ShotFolder);
-            try { scene.Run(driver); }
+            try
+            {
+                scene.Run(driver);
+                lastFrame?.Invoke(driver);
+            }
             finally { SceneDriver.Reset(); }
             return driver.Checks.ToList();
         }
