@@ -41,7 +41,8 @@ public static class TestSceneRun
         {
             var (played, failed) = Play(host, scene, frames < 0 ? -1 : frames - ran, report);
             ran += played;
-            report.WriteLine("F5 plays " + scene.SceneName + " again.");
+            if (host.Running && !host.QuitRequested && (frames < 0 || ran < frames))
+                report.WriteLine("F5 plays " + scene.SceneName + " again.");
             bool again = false;
             while (!again && host.Running && !host.QuitRequested && (frames < 0 || ran < frames))
             {
