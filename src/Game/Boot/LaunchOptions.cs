@@ -5,39 +5,9 @@ namespace GottaGo.Boot;
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
 {
-    public const string Usage =
-        """
-        Usage: GottaGo [options]
-
-        Options:
-          --data-dir DIR       keep saves, logs and screenshots in DIR
-                               (default: the per-user data folder, or $GOTTAGO_DATA_DIR)
-          --frames N           quit after N frames
-          --screenshot FILE    save the last frame as a PNG at FILE before quitting
-          --no-audio           never open the sound device
-          --fps 30|60|120|uncapped
-                               frame rate (remembered for later runs; default 60 with vsync)
-          --scene NAME         start in the scene NAME
-          --headless           run the same loop without a window (needs --frames)
-          --level N            play level N (stored progress is left alone)
-          --mode draw|rope     which mode --level or --editor uses (default draw)
-          --level-file FILE    play the level in FILE (a level saved by the editor)
-          --editor [FILE]      open the level editor on a new level, on FILE, or on --level N
-          --save-to-content    the editor saves into the game's own content folder (next free number)
-          --validate-levels    play every level's hint (both modes) headlessly and report; exit 1 if any fails
-          --validate-content   load every content file and report each failure by file and JSON path; exit 1 if any fails
-          --ads on|off         show ads from the local ad network, or none at all (default on)
-          --ad-fill SHARE      share of ad loads that fill, 0 to 1 (default 1)
-          --ad-latency SECONDS how long an ad takes to load, 0 to 60 (default 0.5)
-          --config-url URL     fetch the remote configuration from URL (http/https; default: none)
-          --ip-url URL         ask URL for the country (http/https; default: none)
-          --record FILE        record the run (options, seed, data folder hash, every frame's input) into FILE
-          --record-data        with --record: keep the data folder's starting files inside the recording
-          --play-hint          with --headless and --level N (draw): a scripted finger draws the level's hint
-          --replay FILE        play a recording again (in a window, or with --headless) and compare its state;
-                               prints "replay matched" or the first frame that differs (exit 1)
-          --help               show this help and exit
-        """;
+    /// <summary>The help text, made from <see cref="Table"/> so it lists exactly the options the parser takes.</summary>
+    public static string Usage => _usage ??= UsageOf(Table);
+    static string? _usage;
 
     public string? DataDir { get; private set; }
     public int? Frames { get; private set; }
@@ -86,132 +56,22 @@ public sealed class LaunchOptions
                 inline = arg[(eq + 1)..];
             }
             if (name == "-h") name = "--help";
-            if (!seen.Add(name) && IsKnown(name)) throw new UsageException("option " + name + " is given more than once");
-
-            switch (name)
+            var entry = Find(name)
+                ?? throw new UsageException(arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'");
+            if (!seen.Add(name)) throw new UsageException("option " + name + " is given more than once");
+            string? value;
+            if (entry.Argument == null)
             {
-                case "--data-dir":
-                    o.DataDir = NonEmpty(name, Value(args, ref i, name, inline));
-                    break;
-                case "--frames":
-                    {
-                        string v = Value(args, ref i, name, inline);
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                            throw new UsageException("--frames needs a whole number of at least 1, not '" + v + "'");
-                        o.Frames = n;
-                        break;
-                    }
-                case "--screenshot":
-                    {
-                        string v = NonEmpty(name, Value(args, ref i, name, inline));
-                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                            throw new UsageException("--screenshot saves a PNG; give a file name ending in .png, not '" + v + "'");
-                        o.Screenshot = v;
-                        break;
-                    }
-                case "--scene":
-                    o.Scene = NonEmpty(name, Value(args, ref i, name, inline));
-                    break;
-                case "--level":
-                    {
-                        string v = Value(args, ref i, name, inline);
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                            throw new UsageException("--level needs a level number of at least 1, not '" + v + "'");
-                        o.Level = n;
-                        break;
-                    }
-                case "--mode":
-                    {
-                        string v = Value(args, ref i, name, inline);
-                        o.Mode = v switch
-                        {
-                            "draw" => GameConstants.GAMEPLAY_MODE_NORMAL,
-                            "rope" => GameConstants.GAMEPLAY_MODE_ROPE,
-                            _ => throw new UsageException("--mode takes draw or rope, not '" + v + "'"),
-                        };
-                        o._modeGiven = true;
-                        break;
-                    }
-                case "--level-file":
-                    o.LevelFile = NonEmpty(name, Value(args, ref i, name, inline));
-                    break;
-                case "--editor":
-                    o.Editor = true;
-                    if (inline != null) o.EditorFile = NonEmpty(name, inline);
-                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.EditorFile = args[++i];
-                    break;
-                case "--save-to-content":
-                    Flag(name, inline);
-                    o.SaveToContent = true;
-                    break;
-                case "--validate-levels":
-                    Flag(name, inline);
-                    o.ValidateLevels = true;
-                    break;
-                case "--validate-content":
-                    Flag(name, inline);
-                    o.ValidateContent = true;
-                    break;
-                case "--config-url":
-                    o.ConfigUrl = WebAddress(name, Value(args, ref i, name, inline));
-                    break;
-                case "--ip-url":
-                    o.IpUrl = WebAddress(name, Value(args, ref i, name, inline));
-                    break;
-                case "--ads":
-                    {
-                        string v = Value(args, ref i, name, inline);
-                        o.Ads = v switch
-                        {
-                            "on" => true,
-                            "off" => false,
-                            _ => throw new UsageException("--ads takes on or off, not '" + v + "'"),
-                        };
-                        break;
-                    }
-                case "--ad-fill":
-                    o.AdFill = Number(name, Value(args, ref i, name, inline), 0f, 1f, "a share from 0 to 1");
-                    break;
-                case "--ad-latency":
-                    o.AdLatency = Number(name, Value(args, ref i, name, inline), 0f, AdNetworkSettings.MaxLatencySeconds,
-                        "a number of seconds from 0 to " + AdNetworkSettings.MaxLatencySeconds.ToString(CultureInfo.InvariantCulture));
-                    break;
-                case "--fps":
-                    {
-                        string v = Value(args, ref i, name, inline);
-                        o.FrameRate = FrameRateSetting.Parse(v)
-                            ?? throw new UsageException("--fps takes " + FrameRateSetting.Choices + ", not '" + v + "'");
-                        break;
-                    }
-                case "--no-audio":
-                    Flag(name, inline);
-                    o.NoAudio = true;
-                    break;
-                case "--headless":
-                    Flag(name, inline);
-                    o.Headless = true;
-                    break;
-                case "--record":
-                    o.Record = NonEmpty(name, Value(args, ref i, name, inline));
-                    break;
-                case "--record-data":
-                    Flag(name, inline);
-                    o.RecordData = true;
-                    break;
-                case "--play-hint":
-                    Flag(name, inline);
-                    o.PlayHint = true;
-                    break;
-                case "--replay":
-                    o.Replay = NonEmpty(name, Value(args, ref i, name, inline));
-                    break;
-                case "--help":
-                    Flag(name, inline);
-                    o.Help = true;
-                    break;
-                default:
-                    throw new UsageException(arg.StartsWith('-') ? "unknown option '" + arg + "'" : "unexpected argument '" + arg + "'");
+                Flag(name, inline);
+                value = null;
             }
+            else if (entry.ArgumentOptional)
+            {
+                if (inline != null) value = NonEmpty(name, inline);
+                else value = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            }
+            else value = Value(args, ref i, name, inline);
+            entry.Apply(o, value!);
         }
 
         if (o.Help) return o;
@@ -251,10 +111,104 @@ public sealed class LaunchOptions
         return o;
     }
 
-    static bool IsKnown(string name) => name is "--data-dir" or "--frames" or "--screenshot" or "--scene" or "--no-audio" or "--fps" or "--headless" or "--help"
-        or "--level" or "--mode" or "--validate-levels" or "--validate-content" or "--ads" or "--ad-fill" or "--ad-latency"
-        or "--config-url" or "--ip-url" or "--record" or "--record-data" or "--replay" or "--play-hint"
-        or "--level-file" or "--editor" or "--save-to-content";
+    /// <summary>One command-line option: its name, its argument as help shows it (null for a switch), its help and what it sets.</summary>
+    sealed record Option(string Name, string? Argument, string Help, Action<LaunchOptions, string> Apply, bool ArgumentOptional = false);
+
+    /// <summary>Every option, in the order help lists them; parsing, errors and help all come from here.</summary>
+    static readonly Option[] Table =
+    [
+        new("--data-dir", "DIR", "keep saves, logs and screenshots in DIR\n(default: the per-user data folder, or $GOTTAGO_DATA_DIR)",
+            static (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
+        new("--frames", "N", "quit after N frames", static (o, v) => o.Frames = WholeNumber("--frames", v, "a whole number of at least 1")),
+        new("--screenshot", "FILE", "save the last frame as a PNG at FILE before quitting", static (o, v) =>
+        {
+            v = NonEmpty("--screenshot", v);
+            if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new UsageException("--screenshot saves a PNG; give a file name ending in .png, not '" + v + "'");
+            o.Screenshot = v;
+        }),
+        new("--no-audio", null, "never open the sound device", static (o, _) => o.NoAudio = true),
+        new("--fps", FrameRateSetting.Choices.Replace(", ", "|", StringComparison.Ordinal).Replace(" or ", "|", StringComparison.Ordinal),
+            "frame rate (remembered for later runs; default 60 with vsync)", static (o, v) => o.FrameRate = FrameRateSetting.Parse(v)
+                ?? throw new UsageException("--fps takes " + FrameRateSetting.Choices + ", not '" + v + "'")),
+        new("--scene", "NAME", "start in the scene NAME", static (o, v) => o.Scene = NonEmpty("--scene", v)),
+        new("--headless", null, "run the same loop without a window (needs --frames)", static (o, _) => o.Headless = true),
+        new("--level", "N", "play level N (stored progress is left alone)",
+            static (o, v) => o.Level = WholeNumber("--level", v, "a level number of at least 1")),
+        new("--mode", "draw|rope", "which mode --level or --editor uses (default draw)", static (o, v) =>
+        {
+            o.Mode = v switch
+            {
+                "draw" => GameConstants.GAMEPLAY_MODE_NORMAL,
+                "rope" => GameConstants.GAMEPLAY_MODE_ROPE,
+                _ => throw new UsageException("--mode takes draw or rope, not '" + v + "'"),
+            };
+            o._modeGiven = true;
+        }),
+        new("--level-file", "FILE", "play the level in FILE (a level saved by the editor)", static (o, v) => o.LevelFile = NonEmpty("--level-file", v)),
+        new("--editor", "[FILE]", "open the level editor on a new level, on FILE, or on --level N", static (o, v) =>
+        {
+            o.Editor = true;
+            o.EditorFile = v;
+        }, ArgumentOptional: true),
+        new("--save-to-content", null, "the editor saves into the game's own content folder (next free number)", static (o, _) => o.SaveToContent = true),
+        new("--validate-levels", null, "play every level's hint (both modes) headlessly and report; exit 1 if any fails",
+            static (o, _) => o.ValidateLevels = true),
+        new("--validate-content", null, "load every content file and report each failure by file and JSON path; exit 1 if any fails",
+            static (o, _) => o.ValidateContent = true),
+        new("--ads", "on|off", "show ads from the local ad network, or none at all (default on)", static (o, v) => o.Ads = v switch
+        {
+            "on" => true,
+            "off" => false,
+            _ => throw new UsageException("--ads takes on or off, not '" + v + "'"),
+        }),
+        new("--ad-fill", "SHARE", "share of ad loads that fill, 0 to 1 (default 1)",
+            static (o, v) => o.AdFill = Number("--ad-fill", v, 0f, 1f, "a share from 0 to 1")),
+        new("--ad-latency", "SECONDS", "how long an ad takes to load, 0 to 60 (default 0.5)",
+            static (o, v) => o.AdLatency = Number("--ad-latency", v, 0f, AdNetworkSettings.MaxLatencySeconds,
+                "a number of seconds from 0 to " + AdNetworkSettings.MaxLatencySeconds.ToString(CultureInfo.InvariantCulture))),
+        new("--config-url", "URL", "fetch the remote configuration from URL (http/https; default: none)",
+            static (o, v) => o.ConfigUrl = WebAddress("--config-url", v)),
+        new("--ip-url", "URL", "ask URL for the country (http/https; default: none)", static (o, v) => o.IpUrl = WebAddress("--ip-url", v)),
+        new("--record", "FILE", "record the run (options, seed, data folder hash, every frame's input) into FILE",
+            static (o, v) => o.Record = NonEmpty("--record", v)),
+        new("--record-data", null, "with --record: keep the data folder's starting files inside the recording", static (o, _) => o.RecordData = true),
+        new("--play-hint", null, "with --headless and --level N (draw): a scripted finger draws the level's hint", static (o, _) => o.PlayHint = true),
+        new("--replay", "FILE", "play a recording again (in a window, or with --headless) and compare its state;\n"
+            + "prints \"replay matched\" or the first frame that differs (exit 1)", static (o, v) => o.Replay = NonEmpty("--replay", v)),
+        new("--help", null, "show this help and exit", static (o, _) => o.Help = true),
+    ];
+
+    static Option? Find(string name)
+    {
+        foreach (var option in Table)
+            if (option.Name == name) return option;
+        return null;
+    }
+
+    static string UsageOf(Option[] table)
+    {
+        const int column = 21;
+        var text = new System.Text.StringBuilder("Usage: GottaGo [options]\n\nOptions:\n");
+        foreach (var option in table)
+        {
+            string head = option.Argument == null ? option.Name : option.Name + " " + option.Argument;
+            var lines = option.Help.Split('\n');
+            text.Append("  ").Append(head);
+            // a long name and argument gets its help on the next line, under the others
+            if (head.Length < column) text.Append(' ', column - head.Length).Append(lines[0]).Append('\n');
+            else text.Append('\n').Append(' ', column + 2).Append(lines[0]).Append('\n');
+            for (int k = 1; k < lines.Length; k++) text.Append(' ', column + 2).Append(lines[k]).Append('\n');
+        }
+        return text.ToString().TrimEnd('\n');
+    }
+
+    static int WholeNumber(string name, string value, string what)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new UsageException(name + " needs " + what + ", not '" + value + "'");
+        return n;
+    }
 
     /// <summary>
     /// The options that shape a run, as arguments: what a recording keeps so its replay plays the

@@ -86,4 +86,38 @@ public sealed class LaunchOptionsTests
             AdNetworkSettings.Reset();
         }
     }
+
+    [Fact]
+    public void Every_option_the_help_lists_is_one_the_parser_takes_once_and_in_both_forms()
+    {
+        var names = LaunchOptions.Usage.Split('\n')
+            .Where(l => l.StartsWith("  --", StringComparison.Ordinal))
+            .Select(l => l.Trim().Split(' ')[0]).ToList();
+        Assert.Contains("--editor", names);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        foreach (var name in names)
+        {
+            foreach (var args in new[] { new[] { name }, new[] { name + "=x" } })
+            {
+                try { LaunchOptions.Parse(args); }
+                catch (UsageException e)
+                {
+                    Assert.DoesNotContain("unknown option", e.Message, StringComparison.Ordinal);
+                    Assert.Contains(name, e.Message, StringComparison.Ordinal);
+                }
+            }
+            // a switch on its own parses, so a second one is what the parser refuses
+            if (!name.Contains("help", StringComparison.Ordinal) && Parses(name))
+            {
+                var twice = Assert.Throws<UsageException>(() => LaunchOptions.Parse([name, name]));
+                Assert.Equal("option " + name + " is given more than once", twice.Message);
+            }
+        }
+    }
+
+    static bool Parses(string arg)
+    {
+        try { LaunchOptions.Parse([arg]); return true; }
+        catch (UsageException) { return false; }
+    }
 }
