@@ -7,7 +7,8 @@ namespace GottaGo.Engine.RaylibBackend;
 /// <summary>
 /// The frame's triangles in one vertex buffer of our own: they are converted to clip space in one
 /// pass, uploaded with a single call, and each run of one texture is one draw of a slice of it.
-/// Feeding rlgl's immediate mode instead costs three native calls per vertex.
+/// Feeding rlgl's immediate mode instead costs three native calls per vertex. Frames take turns
+/// over a few buffers, so writing this frame's never waits for the GPU to finish reading the last one's.
 /// </summary>
 internal sealed class GpuVertexStream : IDisposable
 {
@@ -22,9 +23,13 @@ internal sealed class GpuVertexStream : IDisposable
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     static readonly int Stride = Marshal.SizeOf<GpuVertex>();
 
+    const int Buffers = 3;
+
     GpuVertex[] _staging = new GpuVertex[16384];
-    uint _vao, _vbo;
-    int _capacity;
+    readonly uint[] _vaos = new uint[Buffers], _vbos = new uint[Buffers];
+    readonly int[] _capacities = new int[Buffers];
+    int _current;
+    uint _vao;
     bool _failed;
 
     /// <summary>False when the GL context offers no vertex arrays; the caller then draws through rlgl's batch.</summary>
@@ -47,22 +52,25 @@ internal sealed class GpuVertexStream : IDisposable
     {
         if (_failed) return false;
         if (count == 0) return true;
-        if (_vao == 0 || count > _capacity)
+        _current = (_current + 1) % Buffers;
+        int b = _current;
+        if (_vaos[b] == 0 || count > _capacities[b])
         {
-            Release();
+            Release(b);
             int capacity = Math.Max(count, _staging.Length);
-            _vao = Rlgl.LoadVertexArray();
-            if (_vao == 0) { _failed = true; return false; }
-            Rlgl.EnableVertexArray(_vao);
-            fixed (GpuVertex* p = _staging) _vbo = Rlgl.LoadVertexBuffer(p, capacity * Stride, true);
+            _vaos[b] = Rlgl.LoadVertexArray();
+            if (_vaos[b] == 0) { _failed = true; return false; }
+            Rlgl.EnableVertexArray(_vaos[b]);
+            fixed (GpuVertex* p = _staging) _vbos[b] = Rlgl.LoadVertexBuffer(p, capacity * Stride, true);
             var locs = Rlgl.GetShaderLocsDefault();
             Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, 0);
             Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, 12);
             Attribute(locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, 20);
             Rlgl.DisableVertexArray();
-            _capacity = capacity;
+            _capacities[b] = capacity;
         }
-        fixed (GpuVertex* p = _staging) Rlgl.UpdateVertexBuffer(_vbo, p, count * Stride, 0);
+        fixed (GpuVertex* p = _staging) Rlgl.UpdateVertexBuffer(_vbos[b], p, count * Stride, 0);
+        _vao = _vaos[b];
         return true;
     }
 
@@ -108,14 +116,18 @@ internal sealed class GpuVertexStream : IDisposable
         Rlgl.DisableShader();
     }
 
-    void Release()
+    void Release(int b)
     {
-        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        _vbo = 0;
-        _vao = 0;
-        _capacity = 0;
+        if (_vbos[b] != 0) Rlgl.UnloadVertexBuffer(_vbos[b]);
+        if (_vaos[b] != 0) Rlgl.UnloadVertexArray(_vaos[b]);
+        _vbos[b] = 0;
+        _vaos[b] = 0;
+        _capacities[b] = 0;
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        for (int b = 0; b < Buffers; b++) Release(b);
+        _vao = 0;
+    }
 }
