@@ -9,7 +9,7 @@ for n in 48 64 128 256 512; do
   mkdir -p "$data/icons/hicolor/${n}x${n}/apps"
   cp "$here/icons/gottago-$n.png" "$data/icons/hicolor/${n}x${n}/apps/gottago.png"
 done
-# Exec and TryExec get the absolute, quoted path of this copy of the game
-sed -e "s|^Exec=.*|Exec=\"$here/GottaGo\"|" -e "s|^TryExec=.*|TryExec=$here/GottaGo|" \
+# Exec and TryExec get the absolute, quoted path of this copy's launcher
+sed -e "s|^Exec=.*|Exec=\"$here/gottago\"|" -e "s|^TryExec=.*|TryExec=$here/gottago|" \
   "$here/gottago.desktop" > "$data/applications/gottago.desktop"
 echo "GottaGo added to the application menu ($data/applications/gottago.desktop)"

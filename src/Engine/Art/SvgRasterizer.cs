@@ -3,6 +3,7 @@ using Svg.Skia;
 
 namespace GottaGo.Engine.Art;
 
+using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Templates;
 
 /// <summary>Turns SVG text into straight-alpha RGBA pixels with Skia.</summary>
@@ -50,6 +51,13 @@ public static class SvgRasterizer
     /// picture's size in SVG units (width, height). Throws <see cref="ContentException"/> on bad SVG.
     /// </summary>
     public static SvgRaster Rasterize(string svgText, string sourceName, Func<float, float, float> pickScale)
+    {
+        long begun = StartupTrace.Begin();
+        try { return RasterizeNow(svgText, sourceName, pickScale); }
+        finally { StartupTrace.End(StartupTrace.Work.SvgRaster, begun); }
+    }
+
+    static SvgRaster RasterizeNow(string svgText, string sourceName, Func<float, float, float> pickScale)
     {
         SvgGuard.Check(svgText, sourceName);
         using var svg = new SKSvg();

@@ -196,6 +196,7 @@ public sealed class GameHost : IDisposable
         int renderCount = renders.Count;
         for (int i = 0; i < renderCount; i++) renders[i].Render(_drawList);
         Backend.Present(_drawList);
+        if (_frameNumber == 1) StartupTrace.FirstFrameShown();
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ public static class GameBoot
     /// <summary>Runs the game with these arguments and returns the process exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        StartupTrace.Mark("main");
         LaunchOptions options;
         try
         {
@@ -138,6 +139,7 @@ public static class GameBoot
         }
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         Log.Info("GottaGo " + Application.Version + " starting; data folder " + dataDir);
+        StartupTrace.Mark("log open");
         if (locked == DataFolderLock.Outcome.Unavailable)
             Log.Warning("The data folder could not be locked (" + lockProblem + "); another game started on it now could overwrite this one's saves.");
 
@@ -163,6 +165,7 @@ public static class GameBoot
             recordFile?.Dispose();
             return ExitNoDisplay;
         }
+        StartupTrace.Mark(options.NoAudio ? "window open" : "window and sound open");
 
         using var recorder = new FrameRecorder(header, GameDigest.Take, dataDir);
         if (recordFile != null)
@@ -181,6 +184,7 @@ public static class GameBoot
             using var signals = StopSignals.Install();
             host.FrameTap = recorder;
             GameRun.Start(host, options, header);
+            StartupTrace.Mark("first scene built");
             int frames = options.Frames ?? -1;
             if (options.PlayHint) frames -= HintFinger.Play(host, (HeadlessBackend)backend, frames);
             if (TestScenes.TestSceneList.Find(options.Scene) is { } test)

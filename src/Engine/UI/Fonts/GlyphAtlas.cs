@@ -3,6 +3,7 @@ using SkiaSharp;
 namespace GottaGo.Engine.UI;
 
 using GottaGo.Engine.Core;
+using GottaGo.Engine.Diagnostics;
 using GottaGo.Engine.Rendering;
 
 /// <summary>One rasterised glyph: where it sits in the atlas and how it hangs off the pen.</summary>
@@ -67,7 +68,9 @@ public sealed class GlyphAtlas
         var key = (font, pixelSize, outlinePixels);
         if (!Cache.TryGetValue(key, out var atlas))
         {
+            long begun = StartupTrace.Begin();
             atlas = new GlyphAtlas(font, pixelSize, outlinePixels);
+            StartupTrace.End(StartupTrace.Work.GlyphAtlas, begun);
             Cache[key] = atlas;
         }
         return atlas;
