@@ -240,7 +240,6 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
 
     ReadResult Read(string path, out string reason)
     {
-        _entries.Clear();
         // a folder in the store's place is reported when the store opens; there is nothing to read
         if (Directory.Exists(path)) { reason = ""; return ReadResult.Missing; }
         try
@@ -280,7 +279,11 @@ public sealed class PreferenceStore : IEndOfFrameSystem, IQuitSystem
             // only an ordinary file is written through the link: a device or a pipe (which report no
             // bytes) is never replaced, whoever runs the game; the link itself is then the store file
             if (target.Exists) return target.Length > 0 ? target.FullName : null;
-            return Directory.Exists(target.DirectoryName) ? target.FullName : null;
+            if (Directory.Exists(target.DirectoryName)) return target.FullName;
+            // a folder that is not there (a drive not mounted) is not made up in its place
+            Log.Warning("Preferences: " + path + " is a link to " + target.FullName + ", whose folder is not there; " +
+                "the link will be replaced by a file of its own at the first save.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

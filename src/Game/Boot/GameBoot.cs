@@ -130,6 +130,11 @@ public static class GameBoot
             // the other game's log and saves are left alone: nothing is opened or written here
             stderr.WriteLine("GottaGo: the data folder '" + dataDir + "' is in use by another GottaGo that is running. " +
                 "Close that one first, or give this one another folder with --data-dir.");
+            // started from a menu there is no terminal to read: say it in a small window too
+            if (!options.Headless)
+                MessageWindow.Show("GottaGo is already running",
+                    ["Another GottaGo is playing from the data folder", Shortened(dataDir, 46), "", "Close that one first, then start the game again."],
+                    TimeSpan.FromSeconds(30));
             return ExitDataFolderInUse;
         }
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
@@ -243,6 +248,9 @@ public static class GameBoot
         }
         return ExitOk;
     }
+
+    /// <summary><paramref name="text"/>, or its end after "..." when longer than <paramref name="max"/>.</summary>
+    static string Shortened(string text, int max) => text.Length <= max ? text : "..." + text[^(max - 3)..];
 
     static ReplayHeader WithoutData(ReplayHeader h) => new()
     {

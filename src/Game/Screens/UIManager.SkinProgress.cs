@@ -105,8 +105,8 @@ public sealed partial class UIManager
     {
         const int PerSkin = GameConstants.NUMBER_LEVEL_GET_SKIN;
         float elapsed = 0;
-        // wins beyond a full meter carry over to the next skin; a count no run could store is held to that
-        int count = Math.Clamp(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0), 0, 2 * PerSkin - 1);
+        // a count past a full meter (a save no run could leave) stands for a full meter
+        int count = Math.Clamp(PlayerPrefs.GetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, 0), 0, PerSkin);
         int counted = count + 1;
         PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_PROCESS_SKIN, counted);
         float from = Math.Min(count, PerSkin) / (float)PerSkin;

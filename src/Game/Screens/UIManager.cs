@@ -164,7 +164,7 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
     void PayAndMoveOn(float amount)
     {
         // settled already by a quit on its way out
-        if (_owedRewards == 0) return;
+        if (_owedRewards <= 0) return;
         _owedRewards--;
         _owedCoins -= amount;
         if (DataManager.IsInstanceValid()) DataManager.Instance.coin += amount;
@@ -179,7 +179,7 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
 
     void SettleOwedReward()
     {
-        if (_owedRewards == 0) return;
+        if (_owedRewards <= 0) return;
         float amount = _owedCoins;
         _owedRewards = 0;
         _owedCoins = 0;
@@ -188,12 +188,9 @@ public sealed partial class UIManager : SingletonDS.Singleton<UIManager>
             DataManager.Instance.coin += amount;
             DataManager.Instance.Save();
         }
-        var transition = TransitionScene.Instance;
-        if (!transition.IsAlive() || !transition.IsLoadPending)
-        {
-            string key = GameConstants.CurrentLevelKey;
-            LevelProgress.Set(key, LevelProgress.Get(key) + 1);
-        }
+        // nothing else can start a load while the coins fly (the block screen takes every press)
+        string key = GameConstants.CurrentLevelKey;
+        LevelProgress.Set(key, LevelProgress.Get(key) + 1);
         Log.Info("UIManager: quitting with a reward of " + amount.ToString(CultureInfo.InvariantCulture) +
             " coins on its way; paid it and moved on to level " + LevelProgress.Current.ToString(CultureInfo.InvariantCulture) + ".");
     }

@@ -36,7 +36,8 @@ public sealed class DataFolderLockTests : IDisposable
             var (code, _, stderr) = BootCapture.Run("--headless", "--frames", "30", "--data-dir", _dataDir);
 
             Assert.Equal(GameBoot.ExitDataFolderInUse, code);
-            Assert.Contains("is in use by another GottaGo", stderr, StringComparison.Ordinal);
+            Assert.Equal("GottaGo: the data folder '" + _dataDir + "' is in use by another GottaGo that is running. " +
+                "Close that one first, or give this one another folder with --data-dir." + Environment.NewLine, stderr);
             Assert.Equal(before, File.ReadAllBytes(Path.Combine(_dataDir, PreferenceStore.FileName)));
             Assert.False(File.Exists(Path.Combine(_dataDir, GameBoot.LogFileName)));
 
@@ -49,8 +50,12 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(1, store.GetInt(GameConstants.MenSkinBoughtKey(1), 0));
         Assert.Equal(1, store.GetInt(GameConstants.MenSkinBoughtKey(2), 0));
 
-        // once the first has quit, the folder is free again
-        Assert.Equal(GameBoot.ExitOk, BootCapture.Run("--headless", "--frames", "5", "--data-dir", _dataDir).code);
+        // once the first has quit, the folder is free again, and each game that ends frees it for the next
+        for (int run = 0; run < 2; run++)
+            Assert.Equal(GameBoot.ExitOk, BootCapture.Run("--headless", "--frames", "5", "--data-dir", _dataDir).code);
+        string log = File.ReadAllText(Path.Combine(_dataDir, GameBoot.LogFileName));
+        Assert.Contains(" starting; data folder " + _dataDir, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("could not be locked", log, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using GottaGo.Boot;
+using GottaGo.PrefsHammer;
 
 namespace GottaGo.Game.Tests.Boot;
 
@@ -12,7 +12,7 @@ static class GameProcess
 {
     public static ProcessStartInfo Info(params string[] args)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(ChildRun.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -37,17 +37,5 @@ static class GameProcess
             Assert.Fail("the game did not end within " + seconds + " s (hung?): " + string.Join(' ', args));
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    /// <summary>The dotnet executable running the tests, so the game runs on the same runtime.</summary>
-    static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var exe = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
-        return File.Exists(exe) ? exe : "dotnet";
     }
 }

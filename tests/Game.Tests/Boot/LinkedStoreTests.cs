@@ -49,6 +49,8 @@ public sealed class LinkedStoreTests : IDisposable
         if (target == Target.Damaged) File.WriteAllText(real, "not a save at all");
         File.CreateSymbolicLink(Link, relative ? Path.GetRelativePath(DataDir, real) : real);
 
+        var lines = new List<string>();
+        using var listen = Log.Listen((_, text) => { lock (lines) lines.Add(text); });
         using (var session = new HeadlessSession(DataDir))
         {
             session.Frame(2);
@@ -60,6 +62,7 @@ public sealed class LinkedStoreTests : IDisposable
             session.Frame(2);
         }
 
+        Assert.Contains("Preferences: " + Link + " is a link; saving into " + real + ".", lines);
         Assert.NotNull(new FileInfo(Link).LinkTarget);
         Assert.True(File.Exists(real));
         Assert.Null(new FileInfo(real).LinkTarget);
@@ -72,5 +75,23 @@ public sealed class LinkedStoreTests : IDisposable
         Assert.False(File.Exists(Link + ".bak"));
         Assert.False(File.Exists(Link + ".tmp"));
         if (target == Target.Damaged) Assert.Single(Directory.GetFiles(Synced, "gottago-save.dat.damaged-*"));
+    }
+
+    [Fact]
+    public void A_link_into_a_folder_that_is_not_there_is_replaced_by_a_file_and_the_log_says_so()
+    {
+        string gone = Path.Combine(_root, "not-mounted", "gottago-save.dat");
+        File.CreateSymbolicLink(Link, gone);
+        var lines = new List<string>();
+        using var listen = Log.Listen((_, text) => { lock (lines) lines.Add(text); });
+        using (var session = new HeadlessSession(DataDir))
+        {
+            PlayerPrefs.SetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 5);
+            session.Frame(2);
+        }
+        Assert.Contains(lines, l => l.Contains("whose folder is not there; the link will be replaced by a file of its own", StringComparison.Ordinal));
+        Assert.Null(new FileInfo(Link).LinkTarget);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(gone)));
+        Assert.Equal(5, new PreferenceStore(DataDir).GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
     }
 }

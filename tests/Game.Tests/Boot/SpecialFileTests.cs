@@ -13,11 +13,19 @@ public sealed class SpecialFileTests : IDisposable
 {
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "gottago-special-" + Guid.NewGuid().ToString("N"));
 
-    public SpecialFileTests() => Directory.CreateDirectory(_dataDir);
+    // the device node (when one is made) lives beside the data folder, so nothing in the test moves it by chance
+    readonly string _deviceDir = Path.Combine(Path.GetTempPath(), "gottago-special-dev-" + Guid.NewGuid().ToString("N"));
+
+    public SpecialFileTests()
+    {
+        Directory.CreateDirectory(_dataDir);
+        Directory.CreateDirectory(_deviceDir);
+    }
 
     public void Dispose()
     {
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        foreach (var dir in new[] { _dataDir, _deviceDir })
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     public enum Special { Pipe, DevZero }
@@ -26,7 +34,7 @@ public sealed class SpecialFileTests : IDisposable
     {
         if (kind == Special.DevZero)
         {
-            File.CreateSymbolicLink(path, "/dev/zero");
+            File.CreateSymbolicLink(path, ZeroDevice.In(_deviceDir));
             return;
         }
         using var mkfifo = Process.Start("mkfifo", [path]);
@@ -52,7 +60,7 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Null(new FileInfo(prefs).LinkTarget);
         Assert.True(new PreferenceStore(_dataDir).HasKey(DataManager.PlayerDataKey));
         // and whoever runs the game, the device itself is never moved or replaced
-        if (kind == Special.DevZero) Assert.Empty(Directory.GetFileSystemEntries("/dev", "zero.damaged-*"));
+        if (kind == Special.DevZero) ZeroDevice.AssertUntouched(_deviceDir);
     }
 
     [Theory]

@@ -28,6 +28,7 @@ public sealed class StoredCultureTests : IDisposable
         "fr-FR" => Dressed(",", "\u202f", "dd/MM/yyyy", "HH:mm:ss"),
         "en-US" => Dressed(".", ",", "M/d/yyyy", "h:mm:ss tt"),
         "sv-SE" => Dressed(",", "\u00a0", "yyyy-MM-dd", "HH:mm:ss", minus: "\u2212"),
+        "fa-IR" => Dressed("/", ",", "yyyy/MM/dd", "HH:mm:ss"),
         _ => CultureInfo.InvariantCulture,
     };
 
@@ -77,6 +78,7 @@ public sealed class StoredCultureTests : IDisposable
         { "en-US", "1722000000.5", "de-DE", 1722000000.5 },
         { "sv-SE", "\u22121,5E+15", "invariant", -1.5e15 },
         { "invariant", "1E-300", "fr-FR", 1e-300 },
+        { "fa-IR", "1722000000/5", "fa-IR", 1722000000.5 }, // a decimal sign of its own reads in its own culture
     };
 
     [Theory, MemberData(nameof(OlderDoubles))]
@@ -88,22 +90,29 @@ public sealed class StoredCultureTests : IDisposable
         Assert.Equal(value, QelMobileUtils.GetDouble("d"));
     }
 
-    public static TheoryData<string, string, string> OlderTimes => new()
+    public static TheoryData<string, string, string, string> OlderTimes => new()
     {
-        // culture of the older build, the text it stored, culture now; all stand for 5 January 2027, 04:36:07
-        { "de-DE", "05.01.2027 04:36:07", "de-DE" },
-        { "de-DE", "05.01.2027 04:36:07", "en-US" },
-        { "de-DE", "05.01.2027 04:36:07", "invariant" },
-        { "fr-FR", "05/01/2027 04:36:07", "fr-FR" },
-        { "en-US", "1/5/2027 4:36:07 AM", "de-DE" },
-        { "invariant", "01/05/2027 04:36:07", "sv-SE" },
-        { "sv-SE", "2027-01-05 04:36:07", "fr-FR" },
+        // culture of the older build, the text it stored, culture now, the moment it stood for
+        { "de-DE", "05.01.2027 04:36:07", "de-DE", "2027-01-05T04:36:07" },
+        { "de-DE", "05.01.2027 04:36:07", "en-US", "2027-01-05T04:36:07" },
+        { "de-DE", "25.01.2027 14:36:07", "invariant", "2027-01-25T14:36:07" },
+        { "nb-NO", "5.1.2027 04:36:07", "en-US", "2027-01-05T04:36:07" },
+        { "fr-FR", "25/01/2027 04:36:07", "fr-FR", "2027-01-25T04:36:07" },
+        { "fr-FR", "25/01/2027 04:36:07", "en-US", "2027-01-25T04:36:07" },
+        { "es-ES", "25/1/2027 4:36:07", "de-DE", "2027-01-25T04:36:07" },
+        { "nl-NL", "25-1-2027 4:36:07", "en-US", "2027-01-25T04:36:07" },
+        { "en-US", "1/5/2027 4:36:07 PM", "de-DE", "2027-01-05T16:36:07" },
+        { "invariant", "01/05/2027 04:36:07", "sv-SE", "2027-01-05T04:36:07" },
+        { "invariant", "01/05/2027 04:36:07", "fr-FR", "2027-01-05T04:36:07" },
+        { "sv-SE", "2027-01-05 04:36:07", "fr-FR", "2027-01-05T04:36:07" },
+        { "ja-JP", "2027/01/05 4:36:07", "de-DE", "2027-01-05T04:36:07" },
     };
 
     [Theory, MemberData(nameof(OlderTimes))]
-    public void A_time_an_older_build_wrote_in_its_culture_reads_to_the_second(string writer, string text, string now)
+    public void A_time_an_older_build_wrote_in_its_culture_reads_to_the_second(string writer, string text, string now, string moment)
     {
         _ = writer;
+        _clock.Now = DateTime.Parse(moment, CultureInfo.InvariantCulture);
         PlayerPrefs.SetString("t", text);
         CultureInfo.CurrentCulture = Culture(now);
         Assert.Equal(0, QelMobileUtils.TimeHasPass("t"));

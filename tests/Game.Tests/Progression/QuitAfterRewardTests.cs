@@ -24,6 +24,8 @@ public sealed class QuitAfterRewardTests
     [Theory, MemberData(nameof(Quits))]
     public void Quitting_while_the_coins_fly_keeps_the_coins_and_the_level(QuitBy quit, float secondsAfterEnter)
     {
+        var lines = new List<string>();
+        using var listen = Log.Listen((_, text) => { lock (lines) lines.Add(text); });
         using var s = new DrawSession(1);
         var data = Application.PersistentDataPath;
         s.Seconds(1f);
@@ -49,11 +51,14 @@ public sealed class QuitAfterRewardTests
         Assert.Equal(2, store.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
         Assert.True(PlayerData.TryParse(store.GetString(DataManager.PlayerDataKey), out var record, out _));
         Assert.Equal(100f, record.coin);
+        Assert.Contains("UIManager: quitting with a reward of 100 coins on its way; paid it and moved on to level 2.", lines);
     }
 
     [Fact]
     public void A_reward_paid_before_the_quit_is_not_paid_twice()
     {
+        var lines = new List<string>();
+        using var listen = Log.Listen((_, text) => { lock (lines) lines.Add(text); });
         using var s = new DrawSession(1);
         var data = Application.PersistentDataPath;
         s.Seconds(1f);
@@ -68,5 +73,6 @@ public sealed class QuitAfterRewardTests
         Assert.Equal(2, store.GetInt(GameConstants.PLAYERPREF_CURRENT_LEVEL, 1));
         Assert.True(PlayerData.TryParse(store.GetString(DataManager.PlayerDataKey), out var record, out _));
         Assert.Equal(100f, record.coin);
+        Assert.DoesNotContain(lines, l => l.StartsWith("UIManager: quitting with a reward", StringComparison.Ordinal));
     }
 }

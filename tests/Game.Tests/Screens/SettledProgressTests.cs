@@ -70,6 +70,22 @@ public sealed class SettledProgressTests : IDisposable
 
     [Theory]
     [InlineData(9999)]
+    [InlineData(-3)]
+    public void A_stored_count_no_run_could_leave_is_read_as_empty_or_full(int stored)
+    {
+        using var s = new HeadlessSession(_dataDir);
+        PlayerPrefs.SetInt(CountKey, stored);
+        PlayerPrefs.SetString(RewardKey, "0_4");
+        var ui = WinLevel(s);
+        s.Seconds(1.2f);
+        bool full = stored > 0;
+        Assert.Equal(full ? "100%" : "10%", ui._currentSkinProcessTxt!.Value);
+        Assert.Equal(full, ui._groupNewSkin!.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(CountKey, 0)); // this win, counted towards the next cat
+    }
+
+    [Theory]
+    [InlineData(9999)]
     [InlineData(-1)]
     [InlineData(GameConstants.MAX_SKIN_MEN)]
     public void A_stored_cat_that_does_not_exist_is_set_back_to_the_default_once(int stored)
@@ -86,7 +102,7 @@ public sealed class SettledProgressTests : IDisposable
                 Assert.NotNull(cat.Animator);
         }
         Assert.DoesNotContain(lines, l => l.Contains("has no skeleton", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.Contains("The stored character skin " + stored + " does not exist", StringComparison.Ordinal));
+        Assert.Single(lines, l => l == "The stored character skin " + stored + " does not exist (skins go from 0 to 7); the default skin is used and stored.");
 
         // the next start finds the default stored and says nothing more
         lines.Clear();

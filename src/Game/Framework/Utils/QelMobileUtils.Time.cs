@@ -42,12 +42,9 @@ public static partial class QelMobileUtils
         if (double.TryParse(text, Style, invariant, out double value)) return value;
         // some cultures write the minus as U+2212
         string plain = text.Replace('\u2212', '-');
-        int comma = plain.IndexOf(',');
-        if (comma >= 0 && comma == plain.LastIndexOf(',') && plain.IndexOf('.') < 0)
-            plain = plain.Replace(',', '.');
-        string separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
-        if (separator != "." && separator != "," && separator.Length > 0) plain = plain.Replace(separator, ".");
+        if (plain.IndexOf('.') < 0) plain = plain.Replace(',', '.');
         if (double.TryParse(plain, Style, invariant, out value)) return value;
+        // any other decimal sign is the current culture's own
         return double.Parse(text, Style, CultureInfo.CurrentCulture);
     }
 
@@ -106,13 +103,14 @@ public static partial class QelMobileUtils
     const string StoredTimeFormat = "yyyy-MM-ddTHH:mm:ss";
 
     // How older builds wrote dates: the general form of the culture of the day, which is not
-    // known. The current culture's is tried first, then the culture-free one (month first, what
-    // a build without cultures wrote), then the common forms of other cultures.
+    // known. The culture-free one (month first) is tried first, then the current culture's,
+    // then these common forms of other cultures. A day-first date whose day is 12 or less reads
+    // month first: the text alone cannot tell, and month first is what this game wrote.
+    // (One-letter fields read two digits too; year-first forms are left to the general parser,
+    // which reads them right in every culture.)
     static readonly string[] OlderTimeFormats =
     [
-        "MM/dd/yyyy HH:mm:ss", "M/d/yyyy h:mm:ss tt", "dd.MM.yyyy HH:mm:ss", "d.M.yyyy H:mm:ss",
-        "dd/MM/yyyy HH:mm:ss", "d/M/yyyy H:mm:ss", "yyyy-MM-dd HH:mm:ss", "yyyy/MM/dd H:mm:ss",
-        "dd-MM-yyyy HH:mm:ss", "yyyy.MM.dd. H:mm:ss",
+        "M/d/yyyy h:mm:ss tt", "d.M.yyyy H:mm:ss", "d/M/yyyy H:mm:ss", "d-M-yyyy H:mm:ss",
     ];
 
     public static void SetTimeClaim(string key) => SetTimeWithKey(key);
@@ -194,6 +192,9 @@ public static partial class QelMobileUtils
         var invariant = CultureInfo.InvariantCulture;
         const DateTimeStyles Style = DateTimeStyles.AllowWhiteSpaces;
         if (DateTime.TryParseExact(text, StoredTimeFormat, invariant, Style, out var stored)) return stored;
+        // the culture-free general form first: every earlier build of this game ran without cultures
+        if (DateTime.TryParseExact(text, invariant.DateTimeFormat.ShortDatePattern + " " + invariant.DateTimeFormat.LongTimePattern, invariant, Style, out stored))
+            return stored;
         var current = CultureInfo.CurrentCulture;
         if (DateTime.TryParseExact(text, current.DateTimeFormat.ShortDatePattern + " " + current.DateTimeFormat.LongTimePattern, current, Style, out stored))
             return stored;
